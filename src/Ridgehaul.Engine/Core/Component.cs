@@ -1,0 +1,114 @@
+namespace Ridgehaul.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The runtime calls, in this order over its life:
+/// <see cref="Awake"/> once at creation (after the scene build that made it, or at once when added later),
+/// <see cref="OnEnable"/> at each showing, <see cref="Start"/> once before its first frame,
+/// <see cref="FixedUpdate"/> per physics step, <see cref="Update"/> per frame, <see cref="LateUpdate"/> after all
+/// updates, <see cref="OnDisable"/> at each hiding and <see cref="OnDestroy"/> at destruction.
+/// Calls other than Awake/OnDestroy only reach enabled components of active objects.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnableCalled;
+    internal readonly List<Routine> Routines = new();
+    internal readonly List<DelayedCall> Delayed = new();
+
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Runtime Runtime => GameObject.Runtime;
+    public GameTime Time => GameObject.Runtime.Time;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Switching a component off hides it from per-frame calls; it gets OnDisable/OnEnable.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, not destroyed, and on an active object.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal void Attach(GameObject owner) => GameObject = owner;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate(float step) { }
+    protected internal virtual void Update(float dt) { }
+    protected internal virtual void LateUpdate(float dt) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine; it runs at once up to its first wait, then is stepped once a frame.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body)
+    {
+        var routine = new Routine(this, body);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Write($"[core] routine not started: '{GameObject.Name}' is inactive");
+            routine.Finish();
+            return routine;
+        }
+        Routines.Add(routine);
+        routine.Advance(Runtime.Time);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Finish();
+        Routines.Remove(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        foreach (Routine r in Routines) r.Finish();
+        Routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time, keyed by <paramref name="name"/>.</summary>
+    public void Invoke(string name, Action call, float delay) =>
+        Delayed.Add(new DelayedCall(name, call, Runtime.Time.GameSeconds + delay, -1f));
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> and then every <paramref name="rate"/> seconds of game time.</summary>
+    public void InvokeRepeating(string name, Action call, float delay, float rate)
+    {
+        if (rate <= 0f) throw new ArgumentOutOfRangeException(nameof(rate), "repeat rate must be positive");
+        Delayed.Add(new DelayedCall(name, call, Runtime.Time.GameSeconds + delay, rate));
+    }
+
+    public bool IsInvoking(string name)
+    {
+        foreach (DelayedCall d in Delayed)
+            if (!d.Cancelled && d.Name == name) return true;
+        return false;
+    }
+
+    public bool IsInvoking() => Delayed.Exists(d => !d.Cancelled);
+
+    /// <summary>Cancels every pending delayed or repeated call of that name.</summary>
+    public void CancelInvoke(string name)
+    {
+        foreach (DelayedCall d in Delayed)
+            if (d.Name == name) d.Cancelled = true;
+    }
+
+    public void CancelInvoke()
+    {
+        foreach (DelayedCall d in Delayed) d.Cancelled = true;
+    }
+
+    public T? Get<T>() where T : class => GameObject.Get<T>();
+    public T Require<T>() where T : class => GameObject.Require<T>();
+}

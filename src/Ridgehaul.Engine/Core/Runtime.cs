@@ -1,0 +1,538 @@
+namespace Ridgehaul.Engine.Core;
+
+/// <summary>
+/// The scene runtime and its frame loop. One frame, in order: input hooks; 0..N fixed steps of
+/// <see cref="GameTime.FixedStep"/> (each: FixedUpdate calls, then step hooks such as physics and its reports);
+/// Update calls in tree order; routines and delayed calls; LateUpdate calls; after-update hooks (tweens);
+/// draw hooks; deferred destroys; a pending scene load. The clock comes from outside, so a run repeats exactly.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<GameObject> persistentRoots = new();
+    private readonly List<Component> live = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> frameList = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, object> statics = new();
+    private int building;
+    private int pendingLoad = -1;
+
+    public Runtime()
+    {
+        current = this;
+        ActiveScene = new Scene(this, "", -1);
+    }
+
+    /// <summary>The runtime of this thread: the one last created or stepped here.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime on this thread");
+    public static Runtime? CurrentOrNull => current;
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public LogSink Log { get; } = new();
+    public SceneCatalog Scenes { get; } = new();
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<GameObject> PersistentRoots => persistentRoots;
+    public bool QuitRequested { get; private set; }
+    /// <summary>Rethrow exceptions from component calls instead of logging them (tests want to see them).</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>Runs first in a frame with the real frame time: input polling, pointer routing.</summary>
+    public event Action<float>? InputPhase;
+    /// <summary>Runs in every fixed step after FixedUpdate calls: physics and its reports.</summary>
+    public event Action<float>? StepPhase;
+    /// <summary>Runs after LateUpdate with the real frame time: tweens.</summary>
+    public event Action<float>? AfterUpdatePhase;
+    /// <summary>Runs after everything else changed state: drawing.</summary>
+    public event Action? DrawPhase;
+    /// <summary>Raised for an exception that escaped a component call; the frame goes on.</summary>
+    public event Action<Exception>? ComponentFailed;
+    /// <summary>Raised once when the game is quitting normally.</summary>
+    public event Action? Quitting;
+    /// <summary>Raised after a scene has been built and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    // ---- services and class-level slots -------------------------------------------------------------
+
+    public void Register<T>(T service) where T : class => services[typeof(T)] = service;
+    public T Get<T>() where T : class =>
+        services.TryGetValue(typeof(T), out object? s) ? (T)s : throw new InvalidOperationException($"no {typeof(T).Name} registered");
+    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    /// <summary>Class-level instance slot of a game singleton; lives as long as this runtime.</summary>
+    public T? GetStatic<T>() where T : class => statics.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+    public void SetStatic<T>(T? value) where T : class
+    {
+        if (value == null) statics.Remove(typeof(T));
+        else statics[typeof(T)] = value;
+    }
+
+    // ---- scenes --------------------------------------------------------------------------------------
+
+    /// <summary>Loads a scene by name at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        int index = Scenes.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"no scene named '{name}'");
+        pendingLoad = index;
+    }
+
+    /// <summary>Loads a scene by build index at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Scenes.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex));
+        pendingLoad = buildIndex;
+    }
+
+    /// <summary>Replaces the scene now; hosts call this once to enter the first scene.</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingLoad();
+    }
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public GameObject CreateObject(string name) => ActiveScene.Add(name);
+
+    /// <summary>Moves a root object out of its scene so that it survives scene loads.</summary>
+    public void MarkPersistent(GameObject obj)
+    {
+        if (obj.IsPersistent) return;
+        if (obj.Parent != null) obj.SetParent(null);
+        ActiveScene.RootList.Remove(obj);
+        persistentRoots.Add(obj);
+        MarkPersistentTree(obj);
+    }
+
+    private static void MarkPersistentTree(GameObject obj)
+    {
+        obj.IsPersistent = true;
+        foreach (GameObject child in obj.Children) MarkPersistentTree(child);
+    }
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (obj.IsPersistent) persistentRoots.Add(obj);
+        else ActiveScene.RootList.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        if (!ActiveScene.RootList.Remove(obj)) persistentRoots.Remove(obj);
+    }
+
+    // ---- finding -------------------------------------------------------------------------------------
+
+    /// <summary>The first active object of that name in any loaded scene.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject root in AllRoots())
+        {
+            if (!root.ActiveInHierarchy) continue;
+            if (root.Name == name) return root;
+            GameObject? found = FindActive(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject parent, string name)
+    {
+        foreach (GameObject child in parent.Children)
+        {
+            if (!child.ActiveInHierarchy) continue;
+            if (child.Name == name) return child;
+            GameObject? deeper = FindActive(child, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        var all = new List<GameObject>();
+        FindAllWithTag(tag, all);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        foreach (GameObject root in AllRoots()) CollectTagged(root, tag, into);
+    }
+
+    private static void CollectTagged(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Tag == tag) into.Add(obj);
+        foreach (GameObject child in obj.Children) CollectTagged(child, tag, into);
+    }
+
+    /// <summary>The first live component of that type on an active object in any loaded scene.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (Component c in live)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (Component c in live)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+    }
+
+    private IEnumerable<GameObject> AllRoots()
+    {
+        for (int i = 0; i < ActiveScene.RootList.Count; i++) yield return ActiveScene.RootList[i];
+        for (int i = 0; i < persistentRoots.Count; i++) yield return persistentRoots[i];
+    }
+
+    // ---- destroying ----------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its subtree at the end of the frame; it is skipped from now on.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        component.IsDestroyed = true;
+        pendingDestroyComponents.Add(component);
+    }
+
+    private readonly List<Component> pendingDestroyComponents = new();
+
+    private static void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (Component c in obj.Components) c.IsDestroyed = true;
+        foreach (GameObject child in obj.Children) MarkDestroyed(child);
+    }
+
+    private void ApplyDestroys()
+    {
+        for (int i = 0; i < pendingDestroyComponents.Count; i++)
+        {
+            Component c = pendingDestroyComponents[i];
+            Retire(c);
+            c.GameObject.RemoveComponent(c);
+        }
+        pendingDestroyComponents.Clear();
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            GameObject obj = pendingDestroy[i];
+            RetireTree(obj);
+            if (obj.Parent != null) obj.DetachFromParent();
+            else RemoveRoot(obj);
+        }
+        pendingDestroy.Clear();
+    }
+
+    private void RetireTree(GameObject obj)
+    {
+        for (int i = obj.Children.Count - 1; i >= 0; i--) RetireTree(obj.Children[i]);
+        foreach (Component c in obj.Components) Retire(c);
+    }
+
+    private void Retire(Component c)
+    {
+        c.IsDestroyed = true;
+        if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Call(c, static x => x.OnDisable());
+        }
+        c.StopAllRoutines();
+        c.Delayed.Clear();
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        live.Remove(c);
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------------
+
+    /// <summary>Components added inside a build wake together when it ends, after all wiring is done.</summary>
+    public void Build(Action body)
+    {
+        building++;
+        try { body(); }
+        finally
+        {
+            building--;
+            if (building == 0) WakePending();
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        live.Add(c);
+        if (building > 0) pendingAwake.Add(c);
+        else if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void WakePending()
+    {
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            Component c = pendingAwake[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
+        }
+        pendingAwake.Clear();
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake());
+        }
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            Call(c, static x => x.OnEnable());
+        }
+        if (c.Enabled && !c.Started) pendingStart.Add(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject obj, bool active)
+    {
+        if (building > 0 && active) return;  // woken when the build ends
+        ChangeActive(obj, active);
+    }
+
+    private void ChangeActive(GameObject obj, bool active)
+    {
+        if (obj != null && obj.ActiveInHierarchy != active) return;  // a child with its own switch off
+        for (int i = 0; i < obj!.Components.Count; i++)
+        {
+            Component c = obj.Components[i];
+            if (c.IsDestroyed) continue;
+            if (active) Wake(c);
+            else
+            {
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    Call(c, static x => x.OnDisable());
+                }
+                c.StopAllRoutines();
+            }
+        }
+        for (int i = 0; i < obj.Children.Count; i++)
+        {
+            GameObject child = obj.Children[i];
+            if (child.ActiveSelf) ChangeActive(child, active);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Awoken || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            Call(c, static x => x.OnEnable());
+            if (!c.Started) pendingStart.Add(c);
+        }
+        else if (!c.Enabled && c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Component c = pendingStart[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+        pendingStart.Clear();
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDt"/> seconds of real time.</summary>
+    public void Frame(float realDt)
+    {
+        current = this;
+        Time.BeginFrame(realDt);
+        Input.BeginFrame();
+        RunPendingStarts();
+        InputPhase?.Invoke(realDt);
+
+        int steps = 0;
+        while (Time.TakeStep())
+        {
+            CollectActive();
+            for (int i = 0; i < frameList.Count; i++)
+            {
+                Component c = frameList[i];
+                if (c.IsActiveAndEnabled && c.Started) CallStep(c);
+            }
+            StepPhase?.Invoke(GameTime.FixedStep);
+            if (++steps == GameTime.MaxStepsPerFrame)
+            {
+                Time.DropBacklog();
+                break;
+            }
+        }
+
+        RunPendingStarts();
+        CollectActive();
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            Component c = frameList[i];
+            if (c.IsActiveAndEnabled && c.Started) CallUpdate(c, Time.DeltaTime);
+        }
+        RunRoutines();
+        RunDelayedCalls();
+        CollectActive();
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            Component c = frameList[i];
+            if (c.IsActiveAndEnabled && c.Started) CallLate(c, Time.DeltaTime);
+        }
+        AfterUpdatePhase?.Invoke(realDt);
+        DrawPhase?.Invoke();
+        Input.EndFrame();
+        EndFrame();
+    }
+
+    /// <summary>Deferred destroys, then a pending scene load.</summary>
+    private void EndFrame()
+    {
+        ApplyDestroys();
+        if (pendingLoad >= 0) ApplyPendingLoad();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        int index = pendingLoad;
+        pendingLoad = -1;
+        ApplyDestroys();
+        List<GameObject> old = new(ActiveScene.RootList);
+        foreach (GameObject root in old) MarkDestroyed(root);
+        foreach (GameObject root in old) RetireTree(root);
+        ActiveScene = new Scene(this, Scenes.NameOf(index), index);
+        Build(() => Scenes.BuilderOf(index)(ActiveScene));
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private void CollectActive()
+    {
+        frameList.Clear();
+        for (int i = 0; i < ActiveScene.RootList.Count; i++) CollectActive(ActiveScene.RootList[i]);
+        for (int i = 0; i < persistentRoots.Count; i++) CollectActive(persistentRoots[i]);
+    }
+
+    private void CollectActive(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        for (int i = 0; i < obj.Components.Count; i++) frameList.Add(obj.Components[i]);
+        for (int i = 0; i < obj.Children.Count; i++) CollectActive(obj.Children[i]);
+    }
+
+    private void RunRoutines()
+    {
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            Component c = frameList[i];
+            if (c.Routines.Count == 0 || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            int count = c.Routines.Count;
+            for (int r = 0; r < count && r < c.Routines.Count; r++)
+            {
+                Routine routine = c.Routines[r];
+                if (routine.IsFinished || routine.WaitFrame >= Time.FrameCount || !routine.Ready(Time)) continue;
+                routine.Advance(Time);
+            }
+            c.Routines.RemoveAll(static r => r.IsFinished);
+        }
+    }
+
+    private void RunDelayedCalls()
+    {
+        double now = Time.GameSeconds;
+        int count = live.Count;
+        for (int i = 0; i < count && i < live.Count; i++)
+        {
+            Component c = live[i];
+            if (c.Delayed.Count == 0 || c.IsDestroyed) continue;
+            int calls = c.Delayed.Count;
+            for (int d = 0; d < calls && d < c.Delayed.Count; d++)
+            {
+                DelayedCall call = c.Delayed[d];
+                if (call.Cancelled || call.Due > now + 1e-6) continue;
+                if (call.Rate > 0f) call.Due += call.Rate;
+                else call.Cancelled = true;
+                try { call.Call(); }
+                catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
+            }
+            c.Delayed.RemoveAll(static d => d.Cancelled);
+        }
+    }
+
+    private void CallStep(Component c)
+    {
+        try { c.FixedUpdate(GameTime.FixedStep); }
+        catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
+    }
+
+    private void CallUpdate(Component c, float dt)
+    {
+        try { c.Update(dt); }
+        catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
+    }
+
+    private void CallLate(Component c, float dt)
+    {
+        try { c.LateUpdate(dt); }
+        catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
+    }
+
+    private void Call(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
+    }
+
+    private void Fail(Component c, Exception e)
+    {
+        Log.Write($"[core] {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+        ComponentFailed?.Invoke(e);
+    }
+
+    // ---- quitting ------------------------------------------------------------------------------------
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs the quit handlers once (hosts call this when the loop ends).</summary>
+    public void Shutdown()
+    {
+        Action? handlers = Quitting;
+        Quitting = null;
+        handlers?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,40 @@
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine;
+
+/// <summary>Creates a runtime with every engine subsystem installed, for the window host, the headless host and tests.</summary>
+public static class EngineSetup
+{
+    public static Runtime Create(EngineOptions options)
+    {
+        var runtime = new Runtime();
+        runtime.Log.ToConsole = !options.QuietLog;
+        Directory.CreateDirectory(options.DataDir);
+        runtime.Log.OpenFile(Path.Combine(options.DataDir, "ridgehaul.log"));
+        runtime.Register(options);
+        runtime.Register(options.Settings);
+
+        // Each subsystem installs its services and frame hooks here, in frame order.
+        // storage
+
+        // device
+
+        // web
+
+        // audio
+
+        // physics
+
+        // tweening
+
+        // ui
+
+        // rendering
+
+        // ads
+
+        // analytics
+
+        return runtime;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Ridgehaul;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Ridgehaul: host not built yet");
+        return 0;
+    }
+}
