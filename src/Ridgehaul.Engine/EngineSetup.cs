@@ -23,13 +23,13 @@ public static class EngineSetup
 
         // audio
 
+        // rendering
+
         // physics
 
         // tweening
 
         // ui
-
-        // rendering
 
         // ads
 

@@ -1,0 +1,23 @@
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Game.Scenes;
+
+/// <summary>Every scene of the game in build order; the first four are the ones the game loads by index.</summary>
+public static class GameScenes
+{
+    public static void Register(Runtime runtime)
+    {
+        // Each scene registers one line here, build index = order.
+        // boot
+
+        // loading
+
+        // mainmenu
+
+        // gameplay
+
+        // drivetest
+
+        // uigallery
+    }
+}
