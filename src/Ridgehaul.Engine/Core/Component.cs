@@ -11,9 +11,9 @@ namespace Ridgehaul.Engine.Core;
 public abstract class Component
 {
     private bool enabled = true;
-    internal bool Awoken;
-    internal bool Started;
-    internal bool EnableCalled;
+    internal bool HasAwoken;
+    internal bool HasStarted;
+    internal bool HasEnabled;
     internal readonly List<Routine> Routines = new();
     internal readonly List<DelayedCall> Delayed = new();
 
