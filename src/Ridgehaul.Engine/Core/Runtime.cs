@@ -250,11 +250,11 @@ public sealed class Runtime : IDisposable
         if (c.HasEnabled)
         {
             c.HasEnabled = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.CallOnDisable());
         }
         c.StopAllRoutines();
         c.Delayed.Clear();
-        if (c.HasAwoken) Call(c, static x => x.OnDestroy());
+        if (c.HasAwoken) Call(c, static x => x.CallOnDestroy());
         live.Remove(c);
     }
 
@@ -294,13 +294,13 @@ public sealed class Runtime : IDisposable
         if (!c.HasAwoken)
         {
             c.HasAwoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.CallAwake());
         }
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled && !c.HasEnabled)
         {
             c.HasEnabled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.CallOnEnable());
         }
         if (c.Enabled && !c.HasStarted) pendingStart.Add(c);
     }
@@ -324,7 +324,7 @@ public sealed class Runtime : IDisposable
                 if (c.HasEnabled)
                 {
                     c.HasEnabled = false;
-                    Call(c, static x => x.OnDisable());
+                    Call(c, static x => x.CallOnDisable());
                 }
                 c.StopAllRoutines();
             }
@@ -342,13 +342,13 @@ public sealed class Runtime : IDisposable
         if (c.Enabled && !c.HasEnabled)
         {
             c.HasEnabled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.CallOnEnable());
             if (!c.HasStarted) pendingStart.Add(c);
         }
         else if (!c.Enabled && c.HasEnabled)
         {
             c.HasEnabled = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.CallOnDisable());
         }
     }
 
@@ -359,7 +359,7 @@ public sealed class Runtime : IDisposable
             Component c = pendingStart[i];
             if (c.HasStarted || !c.IsActiveAndEnabled) continue;
             c.HasStarted = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.CallStart());
         }
         pendingStart.Clear();
     }
@@ -488,19 +488,19 @@ public sealed class Runtime : IDisposable
 
     private void CallStep(Component c)
     {
-        try { c.FixedUpdate(GameTime.FixedStep); }
+        try { c.CallFixedUpdate(GameTime.FixedStep); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 
     private void CallUpdate(Component c, float dt)
     {
-        try { c.Update(dt); }
+        try { c.CallUpdate(dt); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 
     private void CallLate(Component c, float dt)
     {
-        try { c.LateUpdate(dt); }
+        try { c.CallLateUpdate(dt); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 

@@ -11,16 +11,16 @@ public sealed class CallRecorder : Component
 
     private void Note(string call) => Journal.Add($"{Label}.{call}");
 
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void FixedUpdate(float step) => Note("FixedUpdate");
-    protected internal override void Update(float dt)
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void FixedUpdate(float step) => Note("FixedUpdate");
+    protected override void Update(float dt)
     {
         Note("Update");
         OnUpdate?.Invoke();
     }
-    protected internal override void LateUpdate(float dt) => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected override void LateUpdate(float dt) => Note("LateUpdate");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
 }

@@ -121,12 +121,12 @@ public sealed class LifecycleTests : IDisposable
     private sealed class SelfDestroyingSecond : Component
     {
         public bool Started;
-        protected internal override void Awake()
+        protected override void Awake()
         {
             if (Runtime.GetStatic<SelfDestroyingSecond>() == null) Runtime.SetStatic(this);
             else Runtime.Destroy(GameObject);
         }
-        protected internal override void Start() => Started = true;
+        protected override void Start() => Started = true;
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class LifecycleTests : IDisposable
     private sealed class StepCounter : Component
     {
         public int Steps;
-        protected internal override void FixedUpdate(float step) => Steps++;
+        protected override void FixedUpdate(float step) => Steps++;
     }
 
     [Fact]
