@@ -15,9 +15,9 @@ public static class EngineSetup
         runtime.Register(options.Settings);
 
         // Each subsystem installs its services and frame hooks here, in frame order.
-        // storage
+        Storage.KeyValueStore.Install(runtime, options);
 
-        // device
+        Device.Device.Install(runtime, options);
 
         // web
 
