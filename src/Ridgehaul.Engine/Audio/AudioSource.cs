@@ -76,15 +76,15 @@ public sealed class AudioSource : Component
 
     private AudioSystem Audio => system ??= AudioSystem.For(Runtime);
 
-    protected internal override void Awake() => system = AudioSystem.For(Runtime);
+    protected override void Awake() => system = AudioSystem.For(Runtime);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDisable() => Stop();
+    protected override void OnDestroy() => Stop();
 
     /// <summary>Starts <see cref="Clip"/> from its beginning, replacing what the main voice played. No clip: nothing.</summary>
     public void Play()

@@ -64,7 +64,16 @@ public sealed class AudioSystem : IDisposable
     public bool IsAudible => output.IsAudible;
 
     /// <summary>Sources with at least one voice playing.</summary>
-    public int PlayingSources => playing.Count;
+    public int PlayingSources
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < playing.Count; i++)
+                if (playing[i].IsPlaying) count++;
+            return count;
+        }
+    }
 
     internal IAudioOutput Output => output;
     internal long Frame => runtime.Time.FrameCount;
