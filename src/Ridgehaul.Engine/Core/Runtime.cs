@@ -352,6 +352,9 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Runs the first-activation calls that are due now instead of at the next frame (hosts use it once at launch).</summary>
+    public void StartPending() => RunPendingStarts();
+
     private void RunPendingStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)
