@@ -33,7 +33,7 @@ public static class EngineSetup
 
         // ads
 
-        // analytics
+        Analytics.AnalyticsClient.Install(runtime, options);
 
         return runtime;
     }
