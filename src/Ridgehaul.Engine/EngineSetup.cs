@@ -31,7 +31,7 @@ public static class EngineSetup
 
         // ui
 
-        // ads
+        Ads.AdClient.Install(runtime, options);
 
         // analytics
 
