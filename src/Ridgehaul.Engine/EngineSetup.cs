@@ -21,7 +21,7 @@ public static class EngineSetup
 
         // web
 
-        // audio
+        Audio.AudioSystem.Install(runtime, options);
 
         // rendering
 
