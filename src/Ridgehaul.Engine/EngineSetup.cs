@@ -23,7 +23,7 @@ public static class EngineSetup
 
         // audio
 
-        // rendering
+        Rendering.RenderSystem.Install(runtime, options);
 
         // physics
 
