@@ -15,13 +15,13 @@ public static class EngineSetup
         runtime.Register(options.Settings);
 
         // Each subsystem installs its services and frame hooks here, in frame order.
-        // storage
+        Storage.KeyValueStore.Install(runtime, options);
 
-        // device
+        Device.Device.Install(runtime, options);
 
         // web
 
-        // audio
+        Audio.AudioSystem.Install(runtime, options);
 
         Rendering.RenderSystem.Install(runtime, options);
 
