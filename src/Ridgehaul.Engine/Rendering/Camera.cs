@@ -25,8 +25,8 @@ public sealed class Camera : Component
     /// <summary>The camera that draws in the current runtime, if any.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.TryGet<RenderSystem>()?.ActiveCamera;
 
-    protected internal override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
-    protected internal override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
 
     /// <summary>World-to-view matrix (row-vector, right-handed, looking down −Z in view space).</summary>
     public Matrix4x4 ViewMatrix

@@ -12,6 +12,6 @@ public sealed class MeshRenderer : Component
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
 
-    protected internal override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
-    protected internal override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
 }

@@ -68,9 +68,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>How many may live now: <see cref="MaxParticles"/> scaled by the quality level.</summary>
     public int Budget => quality?.ScaleParticles(MaxParticles) ?? Math.Max(0, MaxParticles);
 
-    protected internal override void Awake() => rng = Seed == 0 ? 1u : Seed;
+    protected override void Awake() => rng = Seed == 0 ? 1u : Seed;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderSystem? rs = Runtime.TryGet<RenderSystem>();
         quality = rs?.Quality;
@@ -78,7 +78,7 @@ public sealed class ParticleEmitter : Component
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Runtime.TryGet<RenderSystem>()?.Remove(this);
         IsPlaying = false;
@@ -115,7 +115,7 @@ public sealed class ParticleEmitter : Component
         for (int n = 0; n < count && alive < budget; n++) Spawn(ref particles[alive++], toWorld, origin);
     }
 
-    protected internal override void Update(float dt)
+    protected override void Update(float dt)
     {
         if (dt <= 0f) return;
         int budget = Budget;

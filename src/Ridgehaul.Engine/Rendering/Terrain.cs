@@ -34,16 +34,16 @@ public sealed class Terrain : Component
     /// <summary>Swaps the ground textures at once; the geometry stays.</summary>
     public void SetLayers(TerrainLayers layers) => Layers = layers;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Field == null) throw new InvalidOperationException($"Terrain on '{GameObject.Name}' has no height field");
         Rebuild();
     }
 
-    protected internal override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
-    protected internal override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (Chunk c in chunks)
             foreach (Mesh? m in c.Lods) m?.Dispose();
