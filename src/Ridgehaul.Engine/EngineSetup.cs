@@ -23,7 +23,7 @@ public static class EngineSetup
 
         Audio.AudioSystem.Install(runtime, options);
 
-        // rendering
+        Rendering.RenderSystem.Install(runtime, options);
 
         // physics
 
