@@ -23,7 +23,7 @@ public static class EngineSetup
 
         Audio.AudioSystem.Install(runtime, options);
 
-        // rendering
+        Rendering.RenderSystem.Install(runtime, options);
 
         // physics
 
@@ -31,7 +31,7 @@ public static class EngineSetup
 
         // ui
 
-        // ads
+        Ads.AdClient.Install(runtime, options);
 
         Analytics.AnalyticsClient.Install(runtime, options);
 
