@@ -19,7 +19,7 @@ public static class EngineSetup
 
         Device.Device.Install(runtime, options);
 
-        // web
+        Web.WebClient.Install(runtime, options);
 
         Audio.AudioSystem.Install(runtime, options);
 
