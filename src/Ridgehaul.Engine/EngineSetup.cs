@@ -27,9 +27,9 @@ public static class EngineSetup
 
         // physics
 
-        // tweening
+        Tweening.TweenSystem.Install(runtime, options);
 
-        // ui
+        UI.UISystem.Install(runtime, options);
 
         // ads
 
