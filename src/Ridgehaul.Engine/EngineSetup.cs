@@ -15,15 +15,15 @@ public static class EngineSetup
         runtime.Register(options.Settings);
 
         // Each subsystem installs its services and frame hooks here, in frame order.
-        // storage
+        Storage.KeyValueStore.Install(runtime, options);
 
-        // device
+        Device.Device.Install(runtime, options);
 
         // web
 
-        // audio
+        Audio.AudioSystem.Install(runtime, options);
 
-        // rendering
+        Rendering.RenderSystem.Install(runtime, options);
 
         // physics
 
@@ -31,9 +31,9 @@ public static class EngineSetup
 
         UI.UISystem.Install(runtime, options);
 
-        // ads
+        Ads.AdClient.Install(runtime, options);
 
-        // analytics
+        Analytics.AnalyticsClient.Install(runtime, options);
 
         return runtime;
     }

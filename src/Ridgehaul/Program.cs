@@ -1,10 +1,67 @@
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Game;
+
 namespace Ridgehaul;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ridgehaul: host not built yet");
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Ridgehaul: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cl.Autopilot != null)
+        {
+            Console.Error.WriteLine("Ridgehaul: --autopilot needs the levels, which this build does not have yet");
+            return 2;
+        }
+
+        string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
+        var options = new EngineOptions
+        {
+            Headless = cl.Headless,
+            DataDir = dataDir,
+            Offline = cl.Offline,
+            Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
+                Path.Combine(dataDir, "ridgehaul.json")),
+        };
+
+        try
+        {
+            if (cl.Headless)
+            {
+                using Runtime runtime = GameSetup.Create(options);
+                GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                HeadlessHost.Run(runtime, cl.Realtime, cl.After);
+            }
+            else
+            {
+                WindowHost.Run(() =>
+                {
+                    Runtime runtime = GameSetup.Create(options);
+                    GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    return runtime;
+                }, cl.Screenshot, cl.After);
+            }
+        }
+        catch (ArgumentException e) when (e.Message.StartsWith("no scene named", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"Ridgehaul: {e.Message}");
+            return 2;
+        }
         return 0;
     }
 }

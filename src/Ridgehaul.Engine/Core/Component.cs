@@ -11,9 +11,9 @@ namespace Ridgehaul.Engine.Core;
 public abstract class Component
 {
     private bool enabled = true;
-    internal bool Awoken;
-    internal bool Started;
-    internal bool EnableCalled;
+    internal bool HasAwoken;
+    internal bool HasStarted;
+    internal bool HasEnabled;
     internal readonly List<Routine> Routines = new();
     internal readonly List<DelayedCall> Delayed = new();
 
@@ -40,14 +40,24 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => GameObject = owner;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate(float step) { }
-    protected internal virtual void Update(float dt) { }
-    protected internal virtual void LateUpdate(float dt) { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate(float step) { }
+    protected virtual void Update(float dt) { }
+    protected virtual void LateUpdate(float dt) { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // The runtime's way in; overrides stay protected in every assembly.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate(float step) => FixedUpdate(step);
+    internal void CallUpdate(float dt) => Update(dt);
+    internal void CallLateUpdate(float dt) => LateUpdate(dt);
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a routine; it runs at once up to its first wait, then is stepped once a frame.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body)

@@ -247,14 +247,14 @@ public sealed class Runtime : IDisposable
     private void Retire(Component c)
     {
         c.IsDestroyed = true;
-        if (c.EnableCalled)
+        if (c.HasEnabled)
         {
-            c.EnableCalled = false;
-            Call(c, static x => x.OnDisable());
+            c.HasEnabled = false;
+            Call(c, static x => x.CallOnDisable());
         }
         c.StopAllRoutines();
         c.Delayed.Clear();
-        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        if (c.HasAwoken) Call(c, static x => x.CallOnDestroy());
         live.Remove(c);
     }
 
@@ -291,18 +291,18 @@ public sealed class Runtime : IDisposable
 
     private void Wake(Component c)
     {
-        if (!c.Awoken)
+        if (!c.HasAwoken)
         {
-            c.Awoken = true;
-            Call(c, static x => x.Awake());
+            c.HasAwoken = true;
+            Call(c, static x => x.CallAwake());
         }
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled && !c.EnableCalled)
+        if (c.Enabled && !c.HasEnabled)
         {
-            c.EnableCalled = true;
-            Call(c, static x => x.OnEnable());
+            c.HasEnabled = true;
+            Call(c, static x => x.CallOnEnable());
         }
-        if (c.Enabled && !c.Started) pendingStart.Add(c);
+        if (c.Enabled && !c.HasStarted) pendingStart.Add(c);
     }
 
     internal void OnHierarchyActiveChanged(GameObject obj, bool active)
@@ -321,10 +321,10 @@ public sealed class Runtime : IDisposable
             if (active) Wake(c);
             else
             {
-                if (c.EnableCalled)
+                if (c.HasEnabled)
                 {
-                    c.EnableCalled = false;
-                    Call(c, static x => x.OnDisable());
+                    c.HasEnabled = false;
+                    Call(c, static x => x.CallOnDisable());
                 }
                 c.StopAllRoutines();
             }
@@ -338,28 +338,31 @@ public sealed class Runtime : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (c.IsDestroyed || !c.Awoken || !c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled && !c.EnableCalled)
+        if (c.IsDestroyed || !c.HasAwoken || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.HasEnabled)
         {
-            c.EnableCalled = true;
-            Call(c, static x => x.OnEnable());
-            if (!c.Started) pendingStart.Add(c);
+            c.HasEnabled = true;
+            Call(c, static x => x.CallOnEnable());
+            if (!c.HasStarted) pendingStart.Add(c);
         }
-        else if (!c.Enabled && c.EnableCalled)
+        else if (!c.Enabled && c.HasEnabled)
         {
-            c.EnableCalled = false;
-            Call(c, static x => x.OnDisable());
+            c.HasEnabled = false;
+            Call(c, static x => x.CallOnDisable());
         }
     }
+
+    /// <summary>Runs the first-activation calls that are due now instead of at the next frame (hosts use it once at launch).</summary>
+    public void StartPending() => RunPendingStarts();
 
     private void RunPendingStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)
         {
             Component c = pendingStart[i];
-            if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Call(c, static x => x.Start());
+            if (c.HasStarted || !c.IsActiveAndEnabled) continue;
+            c.HasStarted = true;
+            Call(c, static x => x.CallStart());
         }
         pendingStart.Clear();
     }
@@ -382,7 +385,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < frameList.Count; i++)
             {
                 Component c = frameList[i];
-                if (c.IsActiveAndEnabled && c.Started) CallStep(c);
+                if (c.IsActiveAndEnabled && c.HasStarted) CallStep(c);
             }
             StepPhase?.Invoke(GameTime.FixedStep);
             if (++steps == GameTime.MaxStepsPerFrame)
@@ -397,7 +400,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < frameList.Count; i++)
         {
             Component c = frameList[i];
-            if (c.IsActiveAndEnabled && c.Started) CallUpdate(c, Time.DeltaTime);
+            if (c.IsActiveAndEnabled && c.HasStarted) CallUpdate(c, Time.DeltaTime);
         }
         RunRoutines();
         RunDelayedCalls();
@@ -405,7 +408,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < frameList.Count; i++)
         {
             Component c = frameList[i];
-            if (c.IsActiveAndEnabled && c.Started) CallLate(c, Time.DeltaTime);
+            if (c.IsActiveAndEnabled && c.HasStarted) CallLate(c, Time.DeltaTime);
         }
         AfterUpdatePhase?.Invoke(realDt);
         DrawPhase?.Invoke();
@@ -488,19 +491,19 @@ public sealed class Runtime : IDisposable
 
     private void CallStep(Component c)
     {
-        try { c.FixedUpdate(GameTime.FixedStep); }
+        try { c.CallFixedUpdate(GameTime.FixedStep); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 
     private void CallUpdate(Component c, float dt)
     {
-        try { c.Update(dt); }
+        try { c.CallUpdate(dt); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 
     private void CallLate(Component c, float dt)
     {
-        try { c.LateUpdate(dt); }
+        try { c.CallLateUpdate(dt); }
         catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
     }
 

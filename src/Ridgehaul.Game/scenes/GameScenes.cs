@@ -8,7 +8,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         // Each scene registers one line here, build index = order.
-        // boot
+        runtime.Scenes.Add(BootSceneBuilder.Name, BootSceneBuilder.Build);
 
         // loading
 

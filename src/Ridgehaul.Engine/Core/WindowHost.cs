@@ -1,0 +1,65 @@
+using Raylib_cs;
+
+namespace Ridgehaul.Engine.Core;
+
+/// <summary>
+/// Runs the game in a resizable desktop window titled "Ridgehaul": polls input, feeds real frame time
+/// (clamped to 0.1 s), toggles full screen on F11, and closes cleanly (quit handlers flush the store).
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Ridgehaul";
+
+    /// <summary>Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then).</summary>
+    public static void Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Runtime? runtime = null;
+        try
+        {
+            runtime = create();
+            Loop(runtime, screenshotPath, screenshotAfter);
+        }
+        finally
+        {
+            runtime?.Shutdown();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop(Runtime runtime, string? screenshotPath, double? screenshotAfter)
+    {
+        IScreenCapture? capture = runtime.TryGet<IScreenCapture>();
+        bool requested = false;
+        if (screenshotPath != null && capture == null)
+            Log.Write("[host] this renderer cannot save screenshots; --screenshot is ignored");
+        while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            runtime.Screen.Width = Raylib.GetScreenWidth();
+            runtime.Screen.Height = Raylib.GetScreenHeight();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime.Screen);
+            RaylibInput.Poll(runtime.Input);
+
+            if (screenshotPath != null && capture != null && !requested && runtime.Time.GameSeconds >= screenshotAfter)
+            {
+                capture.RequestCapture(screenshotPath);
+                requested = true;
+            }
+            runtime.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+            if (requested && capture!.CaptureDone) break;
+        }
+    }
+
+    private static void ToggleFullscreen(Screen screen)
+    {
+        // Borderless keeps the desktop's mode; a true mode switch misbehaves under virtual screens.
+        Raylib.ToggleBorderlessWindowed();
+        screen.Fullscreen = !screen.Fullscreen;
+    }
+}

@@ -1,0 +1,45 @@
+using Ridgehaul.Engine;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Game.Data;
+using Ridgehaul.Game.Scenes;
+
+namespace Ridgehaul.Game;
+
+/// <summary>Builds a runtime with the engine and the game's scenes, and enters the first scene.</summary>
+public static class GameSetup
+{
+    public static Runtime Create(EngineOptions options)
+    {
+        Runtime runtime = EngineSetup.Create(options);
+        GameScenes.Register(runtime);
+        return runtime;
+    }
+
+    /// <summary>
+    /// Enters the boot scene, or another scene by name with the persistent managers created and started first;
+    /// command-line selections are then set on the game manager as the menu would set them.
+    /// </summary>
+    public static void Enter(Runtime runtime, string? sceneName, LaunchSelection selection)
+    {
+        string first = runtime.Scenes.NameOf(0);
+        string target = sceneName ?? first;
+        runtime.Register(selection);
+        if (runtime.Scenes.IndexOf(target) < 0)
+            throw new ArgumentException($"no scene named '{target}'; scenes: {string.Join(", ", SceneNames(runtime))}");
+        if (target == first)
+        {
+            if (!selection.IsEmpty) Log.Write($"[launch] selections are for a level scene; '{first}' ignores them");
+            runtime.LoadSceneNow(first);
+            return;
+        }
+        runtime.Build(() => PersistentManagers.Add(runtime.ActiveScene));
+        runtime.StartPending();
+        if (!selection.IsEmpty) selection.ApplyTo(GameManager.Instance);
+        runtime.LoadSceneNow(target);
+    }
+
+    public static IEnumerable<string> SceneNames(Runtime runtime)
+    {
+        for (int i = 0; i < runtime.Scenes.Count; i++) yield return runtime.Scenes.NameOf(i);
+    }
+}

@@ -1,0 +1,21 @@
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Device;
+using Ridgehaul.Game.Data;
+
+namespace Ridgehaul.Game.Scenes;
+
+/// <summary>The long-lived managers every run needs, as the first scene places them.</summary>
+public static class PersistentManagers
+{
+    public static void Add(Scene scene)
+    {
+        Settings settings = scene.Runtime.Get<Settings>();
+        GameManager game = scene.Add("GameManager").Add<GameManager>();
+        game.MoreGamesLink = settings.GetString("links.moreGames", "");
+        game.PrivacyLink = settings.GetString("links.privacyPolicy", "");
+        game.StoreAddress = settings.GetString("links.store", "");
+        // sound
+
+        // analytics
+    }
+}
