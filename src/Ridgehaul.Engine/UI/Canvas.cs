@@ -51,7 +51,7 @@ public sealed class Canvas : Component
         return new Vector2(pixel.X / f, (Runtime.Screen.Height - pixel.Y) / f);
     }
 
-    protected internal override void OnEnable() => Runtime.TryGet<UISystem>()?.AddCanvas(this);
+    protected override void OnEnable() => Runtime.TryGet<UISystem>()?.AddCanvas(this);
 
-    protected internal override void OnDisable() => Runtime.TryGet<UISystem>()?.RemoveCanvas(this);
+    protected override void OnDisable() => Runtime.TryGet<UISystem>()?.RemoveCanvas(this);
 }

@@ -55,7 +55,7 @@ public abstract class Selectable : Graphic
     /// <summary>The press was cut short (control hidden, disabled or destroyed while held).</summary>
     protected internal virtual void PointerCancel() { }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = false;
         Look = ControlLook.Normal;

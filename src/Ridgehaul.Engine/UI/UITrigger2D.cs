@@ -11,7 +11,7 @@ public sealed class UITrigger2D : Core.Component
 
     public RectTransform Rect => GameObject.Get<RectTransform>() ?? GameObject.Add<RectTransform>();
 
-    protected internal override void OnEnable() => Runtime.TryGet<UISystem>()?.AddTrigger(this);
+    protected override void OnEnable() => Runtime.TryGet<UISystem>()?.AddTrigger(this);
 
-    protected internal override void OnDisable() => Runtime.TryGet<UISystem>()?.RemoveTrigger(this);
+    protected override void OnDisable() => Runtime.TryGet<UISystem>()?.RemoveTrigger(this);
 }
