@@ -27,13 +27,13 @@ public static class EngineSetup
 
         // physics
 
-        // tweening
+        Tweening.TweenSystem.Install(runtime, options);
 
-        // ui
+        UI.UISystem.Install(runtime, options);
 
         Ads.AdClient.Install(runtime, options);
 
-        // analytics
+        Analytics.AnalyticsClient.Install(runtime, options);
 
         return runtime;
     }
