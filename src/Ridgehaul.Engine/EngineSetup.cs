@@ -19,7 +19,7 @@ public static class EngineSetup
 
         Device.Device.Install(runtime, options);
 
-        // web
+        Web.WebClient.Install(runtime, options);
 
         Audio.AudioSystem.Install(runtime, options);
 
@@ -27,9 +27,9 @@ public static class EngineSetup
 
         // physics
 
-        // tweening
+        Tweening.TweenSystem.Install(runtime, options);
 
-        // ui
+        UI.UISystem.Install(runtime, options);
 
         Ads.AdClient.Install(runtime, options);
 
