@@ -25,7 +25,7 @@ public static class EngineSetup
 
         // rendering
 
-        // physics
+        Physics.PhysicsWorld.Install(runtime, options);
 
         // tweening
 
