@@ -19,7 +19,7 @@ public static class EngineSetup
 
         Device.Device.Install(runtime, options);
 
-        // web
+        Web.WebClient.Install(runtime, options);
 
         Audio.AudioSystem.Install(runtime, options);
 
@@ -27,13 +27,13 @@ public static class EngineSetup
 
         // physics
 
-        // tweening
+        Tweening.TweenSystem.Install(runtime, options);
 
-        // ui
+        UI.UISystem.Install(runtime, options);
 
-        // ads
+        Ads.AdClient.Install(runtime, options);
 
-        // analytics
+        Analytics.AnalyticsClient.Install(runtime, options);
 
         return runtime;
     }
