@@ -19,14 +19,14 @@ public static class EngineSetup
 
         Device.Device.Install(runtime, options);
 
-        // web
+        Web.WebClient.Install(runtime, options);
 
         Audio.AudioSystem.Install(runtime, options);
 
         Rendering.RenderSystem.Install(runtime, options);
         runtime.Register<IScreenCapture>(new Rendering.RenderScreenCapture(runtime.Get<Rendering.RenderSystem>()));
 
-        // physics
+        Physics.PhysicsWorld.Install(runtime, options);
 
         Tweening.TweenSystem.Install(runtime, options);
 
