@@ -1,0 +1,29 @@
+using Ridgehaul.Game.Tests.Support;
+
+namespace Ridgehaul.Game.Tests.Window;
+
+public sealed class TitleScreenWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rh-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void TheWindowShowsTheTitleOverADrawnLandscape()
+    {
+        string png = Path.Combine(dir, "title.png");
+        var result = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", png, "--after", "1.5" }, window: true, TimeSpan.FromSeconds(90));
+
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        PngImage image = PngImage.Load(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        int colours = image.DistinctColours();
+        Assert.True(colours > 150, $"the frame looks empty ({colours} colours)");
+        var sky = image.Mean(0, 0, 1280, 40);
+        Assert.True(sky.B > sky.R + 20, $"the top of the frame should be sky, got {sky}");
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the store is flushed on a normal close");
+    }
+}
