@@ -24,6 +24,8 @@ public sealed class GearSlider : Slider
     /// <summary>Moves the lever to a position (0, 1 or 2).</summary>
     public void SetPosition(int position) => Value = Math.Clamp(position, 0, 2) * 0.5f;
 
+    protected override float TrackInset(float width, float height) => width * 0.5f;
+
     protected internal override void PointerUp(in PointerEvent e, bool over) => Snap();
 
     protected internal override void PointerCancel() => Snap();
@@ -38,7 +40,7 @@ public sealed class GearSlider : Slider
         p.FillRect(r, r.Width * 0.3f, Styled(Theme.Panel, tint, ctx));
         p.OutlineRect(r, r.Width * 0.3f, MathF.Max(1f, r.Width * 0.03f), Styled(Theme.PanelBorder, tint, ctx));
         float labelSize = r.Width * 0.3f;
-        float slot = r.Width * 0.5f;
+        float slot = TrackInset(r.Width, r.Height);
         var track = new UIRect(r.X + r.Width * 0.62f - slot * 0.12f, r.Y + slot, slot * 0.24f, MathF.Max(0f, r.Height - 2f * slot));
         p.FillRect(track, track.Width * 0.5f, Styled(Theme.Track, tint, ctx));
         UIFont font = ctx.Fonts.Get(true);

@@ -57,7 +57,7 @@ public class Slider : Selectable
     {
         if (float.IsNaN(v)) v = minValue;
         v = Math.Clamp(v, minValue, maxValue);
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         if (v == value) return;
         value = v;
         if (notify) ValueChanged?.Invoke(v);
@@ -73,11 +73,17 @@ public class Slider : Selectable
         Canvas? canvas = r.Canvas;
         if (canvas == null || !r.CanvasToLocal(canvas.ScreenToCanvas(pixel), out Vector2 local)) return;
         UIRect box = r.LocalRect;
-        float t = Vertical ? (local.Y - box.Y) / MathF.Max(1e-3f, box.Height) : (local.X - box.X) / MathF.Max(1e-3f, box.Width);
+        float inset = TrackInset(box.Width, box.Height);
+        float t = Vertical
+            ? (local.Y - box.Y - inset) / MathF.Max(1e-3f, box.Height - 2f * inset)
+            : (local.X - box.X - inset) / MathF.Max(1e-3f, box.Width - 2f * inset);
         t = Math.Clamp(t, 0f, 1f);
         if (Reversed) t = 1f - t;
         NormalizedValue = t;
     }
+
+    /// <summary>Distance from each end of the control to the ends of its track (where the handle's centre stops).</summary>
+    protected virtual float TrackInset(float width, float height) => (Vertical ? width : height) * 0.46f;
 
     internal override void Draw(UIDrawContext ctx, UIColor tint)
     {
@@ -86,7 +92,7 @@ public class Slider : Selectable
         UIRect r = q.Rect;
         UIPainter p = ctx.Painter;
         float thick = (Vertical ? r.Width : r.Height) * 0.36f;
-        float handle = (Vertical ? r.Width : r.Height) * 0.46f;
+        float handle = TrackInset(r.Width, r.Height);
         float t = NormalizedValue;
         if (Reversed) t = 1f - t;
         UIRect track = Vertical
