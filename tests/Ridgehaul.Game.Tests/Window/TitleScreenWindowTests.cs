@@ -25,5 +25,8 @@ public sealed class TitleScreenWindowTests : IDisposable
         var sky = image.Mean(0, 0, 1280, 40);
         Assert.True(sky.B > sky.R + 20, $"the top of the frame should be sky, got {sky}");
         Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the store is flushed on a normal close");
+        string[] log = File.ReadAllLines(Path.Combine(dir, "ridgehaul.log"));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))  // a virtual screen has no sound card
+            Assert.Single(log, l => l.StartsWith("[audio] no audio device", StringComparison.Ordinal));
     }
 }
