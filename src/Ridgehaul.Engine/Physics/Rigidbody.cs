@@ -102,7 +102,9 @@ public sealed class Rigidbody : Component
         set
         {
             pendingVelocity = value;
-            if (Body != null && Body.Jitter.MotionType == MotionType.Dynamic) Body.Jitter.Velocity = value;
+            if (Body == null || Body.Jitter.MotionType != MotionType.Dynamic) return;
+            Body.Jitter.Velocity = value;
+            WakeForChange();
         }
     }
 
@@ -113,7 +115,9 @@ public sealed class Rigidbody : Component
         set
         {
             pendingAngularVelocity = value;
-            if (Body != null && Body.Jitter.MotionType == MotionType.Dynamic) Body.Jitter.AngularVelocity = value;
+            if (Body == null || Body.Jitter.MotionType != MotionType.Dynamic) return;
+            Body.Jitter.AngularVelocity = value;
+            WakeForChange();
         }
     }
 
@@ -127,6 +131,12 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingVelocity => pendingVelocity;
     internal Vector3 PendingAngularVelocity => pendingAngularVelocity;
+
+    // A sleeping body ignores a new velocity; wake it unless the world is mid-step.
+    private void WakeForChange()
+    {
+        if (Body != null && !Body.Jitter.IsActive && world != null && !world.IsStepping) Body.Jitter.SetActivationState(true);
+    }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
