@@ -19,21 +19,21 @@ public static class EngineSetup
 
         Device.Device.Install(runtime, options);
 
-        // web
+        Web.WebClient.Install(runtime, options);
 
         Audio.AudioSystem.Install(runtime, options);
 
-        // rendering
+        Rendering.RenderSystem.Install(runtime, options);
 
         // physics
 
-        // tweening
+        Tweening.TweenSystem.Install(runtime, options);
 
-        // ui
+        UI.UISystem.Install(runtime, options);
 
-        // ads
+        Ads.AdClient.Install(runtime, options);
 
-        // analytics
+        Analytics.AnalyticsClient.Install(runtime, options);
 
         return runtime;
     }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>A mesh's vertex buffers in GL, made by the raylib renderer on first draw.</summary>
+internal sealed unsafe class GpuMesh : IGpuResource
+{
+    private readonly RaylibRenderer owner;
+    private readonly Mesh source;
+    public Raylib_cs.Mesh Native;
+    public int Version;
+    public long LastUsed;
+    public bool Released;
+
+    public GpuMesh(RaylibRenderer owner, Mesh source)
+    {
+        this.owner = owner;
+        this.source = source;
+        Upload();
+    }
+
+    private void Upload()
+    {
+        Mesh m = source;
+        var native = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocIndices();
+        m.Positions.AsSpan().CopyTo(native.VerticesAs<Vector3>());
+        m.Normals.AsSpan().CopyTo(native.NormalsAs<Vector3>());
+        m.Uvs.AsSpan().CopyTo(native.TexCoordsAs<Vector2>());
+        m.Indices.AsSpan().CopyTo(native.IndicesAs<ushort>());
+        if (m.Colors != null)
+        {
+            native.AllocColors();
+            m.Colors.AsSpan().CopyTo(native.ColorsAs<Color>());
+        }
+        Raylib.UploadMesh(ref native, false);
+        Native = native;
+        Version = m.Version;
+    }
+
+    /// <summary>Uploads again when the CPU arrays changed since the last upload.</summary>
+    public void Refresh()
+    {
+        if (Version == source.Version) return;
+        Raylib.UnloadMesh(Native);
+        Upload();
+    }
+
+    public void Release()
+    {
+        if (Released) return;
+        Released = true;
+        Raylib.UnloadMesh(Native);
+        if (source.Gpu == this) source.Gpu = null;
+        owner.Forget(this);
+    }
+}

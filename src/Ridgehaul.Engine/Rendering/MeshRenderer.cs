@@ -1,0 +1,17 @@
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>Draws <see cref="Mesh"/> with <see cref="Material"/> at its object's transform while the object is active.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material Material = new();
+    /// <summary>Hides the mesh without hiding the object.</summary>
+    public bool Visible = true;
+    /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
+    public bool CastShadow;
+
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+}

@@ -1,0 +1,17 @@
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>The headless renderer: draws nothing and touches no GL function; screenshots are answered as failed.</summary>
+internal sealed class NullRenderer : IRenderer
+{
+    public void Draw(RenderSystem scene)
+    {
+        scene.RaiseDraw2D();
+        if (scene.TakeScreenshotRequest() is string path)
+        {
+            Core.Log.Write($"[render] no window: screenshot '{path}' not taken");
+            scene.RaiseScreenshotTaken(path, false);
+        }
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,471 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>
+/// Draws through raylib on the window's thread: sky, terrain chunks, opaque then transparent meshes, ground
+/// shadows, particles, then the 2D hook and a requested screenshot. Uploads meshes and textures on first use and
+/// frees GL copies that went unused for a while (they come back on demand).
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer
+{
+    private const int SweepEvery = 300, IdleFrames = 1800;
+
+    private bool ready, failed;
+    private long frame;
+    private Shader lit, terrain, sky;
+    private Raylib_cs.Material litMat, terrainMat, skyMat;
+    private Texture2D white;
+    private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
+    private readonly Texture disc = TextureGen.SoftDisc(64);
+    private readonly List<GpuMesh> meshes = new();
+    private readonly List<GpuTexture> textures = new();
+    private readonly List<int> visibleChunks = new(256);
+    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new(64);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    // Uniform locations (−1 when the shader lacks them).
+    private int litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
+    private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terTint0, terTint1, terTint2;
+    private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
+
+    private Vector3 eye, camRight, camUp;
+    private float fogDensity;
+    private Vector3 fogColor;
+
+    public void Draw(RenderSystem scene)
+    {
+        frame++;
+        if (!ready && !failed) Init();
+        if (failed) return;
+        Raylib.BeginDrawing();
+        Camera? cam = scene.ActiveCamera;
+        RenderSettings s = scene.Settings;
+        Raylib.ClearBackground(cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor);
+        if (cam != null) DrawWorld(scene, cam);
+        scene.RaiseDraw2D();
+        if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
+        Raylib.EndDrawing();
+        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    private void Init()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            failed = true;
+            Log.Write("[render] no window is open: nothing will be drawn");
+            return;
+        }
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        terrain = LoadShader(Shaders.LitVertex, Shaders.TerrainFragment, "terrain");
+        sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        litMat = MakeMaterial(lit);
+        terrainMat = MakeMaterial(terrain);
+        skyMat = MakeMaterial(sky);
+        litView = Loc(lit, "viewPos"); litSun = Loc(lit, "sunDir"); litSunColor = Loc(lit, "sunColor");
+        litSky = Loc(lit, "ambientSky"); litGround = Loc(lit, "ambientGround"); litFog = Loc(lit, "fogColor");
+        litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit");
+        terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
+        terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
+        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "layerScale");
+        terTint0 = Loc(terrain, "tint0"); terTint1 = Loc(terrain, "tint1"); terTint2 = Loc(terrain, "tint2");
+        skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGroundTint = Loc(sky, "groundTint");
+        skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySunDisc = Loc(sky, "sunDisc");
+        ready = true;
+    }
+
+    private static Shader LoadShader(string vs, string fs, string name)
+    {
+        Shader sh = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
+            return Raylib.LoadMaterialDefault().Shader;
+        }
+        return sh;
+    }
+
+    private Raylib_cs.Material MakeMaterial(Shader sh)
+    {
+        Raylib_cs.Material m = Raylib.LoadMaterialDefault();
+        m.Shader = sh;
+        return m;
+    }
+
+    private static int Loc(Shader sh, string name) => Raylib.GetShaderLocation(sh, name);
+
+    private static void Set(Shader sh, int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static void Set(Shader sh, int loc, Vector2 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec2);
+    }
+
+    private static void Set(Shader sh, int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Float);
+    }
+
+    private static Vector3 Rgb(Color c, float scale = 1f) => new Vector3(c.R, c.G, c.B) / 255f * scale;
+
+    // ---- the 3D world ---------------------------------------------------------------------------------
+
+    private void DrawWorld(RenderSystem scene, Camera cam)
+    {
+        RenderSettings s = scene.Settings;
+        QualitySettings q = scene.Quality;
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        float aspect = (float)w / h;
+        eye = cam.Transform.Position;
+        Vector3 fwd = cam.Transform.Forward, up = cam.Transform.Up;
+        camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
+        camUp = Vector3.Cross(camRight, fwd);
+        float near = MathF.Max(0.01f, cam.Near);
+        float far = MathF.Max(near + 0.1f, cam.Far);
+        float reach = MathF.Min(far, q.DrawDistance);
+        Frustum frustum = Frustum.FromView(eye, fwd, up, cam.FieldOfView, aspect, near, reach);
+        fogDensity = s.FogEnabled ? MathF.Max(0f, s.FogDensity) : 0f;
+        fogColor = Rgb(s.FogColor);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + fwd, up));
+        Rlgl.EnableDepthTest();
+
+        ApplyLightUniforms(lit, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, s);
+        ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
+
+        if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
+        for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
+        DrawMeshes(scene, frustum, reach);
+        if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
+        DrawParticles(scene, frustum);
+
+        Raylib.EndMode3D();
+    }
+
+    private void ApplyLightUniforms(Shader sh, int view, int sun, int sunColor, int skyLoc, int ground, int fog, int density, RenderSettings s)
+    {
+        Set(sh, view, eye);
+        Set(sh, sun, s.SunDirection);
+        Set(sh, sunColor, Rgb(s.SunColor, s.SunIntensity));
+        Set(sh, skyLoc, Rgb(s.AmbientSky, s.AmbientIntensity));
+        Set(sh, ground, Rgb(s.AmbientGround, s.AmbientIntensity));
+        Set(sh, fog, fogColor);
+        Set(sh, density, fogDensity);
+    }
+
+    private void DrawSky(RenderSettings s, float near, float far)
+    {
+        Set(sky, skyZenith, Rgb(s.SkyZenith));
+        // Fog thickens the sky towards the horizon colour, more so the denser it is.
+        Vector3 zenith = Rgb(s.SkyZenith);
+        if (s.FogEnabled) zenith = Vector3.Lerp(zenith, fogColor, Math.Clamp(fogDensity * 40f, 0f, 0.85f));
+        Set(sky, skyZenith, zenith);
+        Set(sky, skyHorizon, Rgb(s.HorizonColor));
+        Set(sky, skyGroundTint, Rgb(s.HorizonColor) * 0.85f);
+        Set(sky, skySun, s.SunDirection);
+        Set(sky, skySunColor, Rgb(s.SunColor));
+        Set(sky, skySunDisc, s.FogEnabled ? MathF.Max(0f, 1f - fogDensity * 60f) : 1f);
+        float radius = Math.Clamp(far * 0.5f, near * 4f, 100f);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(skyMesh, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawTerrain(RenderSystem scene, Terrain t, in Frustum frustum, float reach, QualitySettings q)
+    {
+        if (!t.IsActiveAndEnabled || t.ChunkCount == 0) return;
+        TerrainLayers? layers = t.Layers;
+        if (layers != null)
+        {
+            terrainMat.Maps[0].Texture = Native(layers.Base.Texture);
+            terrainMat.Maps[1].Texture = Native(layers.Mid.Texture);
+            terrainMat.Maps[2].Texture = Native(layers.Steep.Texture);
+            Set(terrain, terScale, new Vector3(1f / layers.Base.TileSize, 1f / layers.Mid.TileSize, 1f / layers.Steep.TileSize));
+            Set(terrain, terTint0, Rgb(layers.Base.Tint));
+            Set(terrain, terTint1, Rgb(layers.Mid.Tint));
+            Set(terrain, terTint2, Rgb(layers.Steep.Tint));
+        }
+        else
+        {
+            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = terrainMat.Maps[2].Texture = white;
+            Set(terrain, terScale, Vector3.One);
+            Set(terrain, terTint0, new Vector3(0.45f, 0.55f, 0.35f));
+            Set(terrain, terTint1, new Vector3(0.5f, 0.42f, 0.32f));
+            Set(terrain, terTint2, new Vector3(0.5f, 0.5f, 0.5f));
+        }
+        terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
+        visibleChunks.Clear();
+        t.VisibleChunks(frustum, eye, reach, visibleChunks);
+        for (int i = 0; i < visibleChunks.Count; i++)
+        {
+            int c = visibleChunks[i];
+            int step = Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance);
+            Mesh m = t.ChunkMesh(c, step);
+            DrawMesh(m, terrainMat, Matrix4x4.Identity);
+            scene.LastFrame.TerrainChunks++;
+            scene.LastFrame.Triangles += m.TriangleCount;
+            scene.LastFrame.DrawCalls++;
+        }
+    }
+
+    private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach)
+    {
+        transparent.Clear();
+        List<MeshRenderer> list = scene.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            if (!Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            if (r.Material.IsTransparent) transparent.Add((r, dist));
+            else DrawRenderer(scene, r, world);
+        }
+        if (transparent.Count == 0) return;
+        transparent.Sort(farFirst);
+        for (int i = 0; i < transparent.Count; i++)
+            DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld);
+    }
+
+    private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
+    {
+        world = default;
+        distance = 0f;
+        Mesh? m = r.Mesh;
+        if (m == null || !r.Visible || !r.IsActiveAndEnabled || m.VertexCount == 0) return false;
+        world = r.Transform.LocalToWorld;
+        Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
+        float radius = m.BoundingRadius * MaxScale(world);
+        distance = Vector3.Distance(centre, eye);
+        return distance - radius <= reach && frustum.Intersects(centre, radius);
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world)
+    {
+        Material mat = r.Material;
+        Color albedo = mat.Albedo;
+        albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
+        litMat.Maps[0].Color = albedo;
+        litMat.Maps[0].Texture = mat.Texture != null ? Native(mat.Texture) : white;
+        Set(lit, litTiling, mat.Tiling);
+        Set(lit, litEmissive, mat.EmissiveLinear);
+        Set(lit, litUnlit, mat.Unlit ? 1f : 0f);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        DrawMesh(r.Mesh!, litMat, Matrix4x4.Transpose(world));
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        scene.LastFrame.DrawCalls++;
+        scene.LastFrame.Triangles += r.Mesh!.TriangleCount;
+    }
+
+    private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
+    {
+        GpuMesh g = Upload(m);
+        g.LastUsed = frame;
+        Raylib.DrawMesh(g.Native, mat, raylibTransform);
+    }
+
+    // ---- shadows and particles -------------------------------------------------------------------------
+
+    private void DrawShadows(RenderSystem scene, in Frustum frustum, float reach)
+    {
+        List<MeshRenderer> list = scene.Meshes;
+        bool begun = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            if (!r.CastShadow || !Visible(r, frustum, reach, out Matrix4x4 world, out float _)) continue;
+            Bounds wb = r.Mesh!.LocalBounds.Transformed(world);
+            Vector3 c = wb.Center;
+            if (!scene.TryGroundHeight(c.X, c.Z, out float ground, out Vector3 n)) continue;
+            float height = wb.Min.Y - ground;
+            if (height < -1f || height > 6f) continue;
+            float fade = 1f - Math.Clamp(height / 6f, 0f, 1f);
+            float alpha = 0.55f * fade * FogFactor(Vector3.Distance(c, eye));
+            if (alpha < 0.02f) continue;
+            if (!begun)
+            {
+                BeginSprites(false);
+                begun = true;
+            }
+            // The blob spans the box's footprint along the object's own axes, lying on the ground's slope.
+            Vector3 ax = new(world.M11, world.M12, world.M13), az = new(world.M31, world.M32, world.M33);
+            Vector3 ext = r.Mesh.LocalBounds.Extents * 1.35f;
+            Vector3 sx = Flatten(ax, n) * ext.X * ax.Length(), sz = Flatten(az, n) * ext.Z * az.Length();
+            Vector3 p = new Vector3(c.X, ground, c.Z) + n * 0.04f;
+            Quad(p, sx, sz, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f)));
+            scene.LastFrame.Shadows++;
+        }
+        if (begun) EndSprites();
+    }
+
+    private static Vector3 Flatten(Vector3 axis, Vector3 n)
+    {
+        Vector3 a = axis - n * Vector3.Dot(axis, n);
+        return a.LengthSquared() > 1e-8f ? Vector3.Normalize(a) : Vector3.UnitX;
+    }
+
+    private void DrawParticles(RenderSystem scene, in Frustum frustum)
+    {
+        List<ParticleEmitter> list = scene.Emitters;
+        for (int e = 0; e < list.Count; e++)
+        {
+            ParticleEmitter em = list[e];
+            if (!em.IsActiveAndEnabled || em.AliveCount == 0) continue;
+            bool local = em.Space == ParticleSpace.Local;
+            Matrix4x4 toWorld = local ? em.Transform.LocalToWorld : Matrix4x4.Identity;
+            BeginSprites(em.Additive);
+            ReadOnlySpan<Particle> ps = em.Particles;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                ref readonly Particle p = ref ps[i];
+                Vector3 pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                float t = p.Age / p.Life;
+                float half = em.SizeAt(t) * p.SizeScale * 0.5f;
+                if (!frustum.Intersects(pos, half)) continue;
+                Color c = em.ColorAt(t, p.Tint);
+                float f = FogFactor(Vector3.Distance(pos, eye));
+                if (f < 0.999f)
+                {
+                    if (em.Additive) c.A = (byte)(c.A * f);
+                    else
+                    {
+                        c.R = (byte)(fogColor.X * 255f + (c.R - fogColor.X * 255f) * f);
+                        c.G = (byte)(fogColor.Y * 255f + (c.G - fogColor.Y * 255f) * f);
+                        c.B = (byte)(fogColor.Z * 255f + (c.B - fogColor.Z * 255f) * f);
+                    }
+                }
+                float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
+                Quad(pos, camRight * cos + camUp * sin, camUp * cos - camRight * sin, c);
+                scene.LastFrame.Particles++;
+            }
+            EndSprites();
+        }
+    }
+
+    private float FogFactor(float distance) => fogDensity > 0f ? MathF.Exp(-fogDensity * distance) : 1f;
+
+    private void BeginSprites(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(Native(disc).Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void EndSprites()
+    {
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A sprite centred on <paramref name="c"/> spanning ±<paramref name="u"/> and ±<paramref name="v"/>.</summary>
+    private static void Quad(Vector3 c, Vector3 u, Vector3 v, Color col)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector3 a = c - u - v, b = c + u - v, d = c + u + v, e = c - u + v;
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+    }
+
+    // ---- screenshots and GPU resources -----------------------------------------------------------------
+
+    private static void Screenshot(RenderSystem scene, string path)
+    {
+        bool ok = false;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            Image img = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"[render] screenshot '{path}' failed: {e.Message}");
+        }
+        if (!ok) Log.Write($"[render] screenshot '{path}' was not written");
+        scene.RaiseScreenshotTaken(path, ok);
+    }
+
+    private GpuMesh Upload(Mesh m)
+    {
+        if (m.Gpu is GpuMesh g && !g.Released)
+        {
+            g.Refresh();
+            return g;
+        }
+        g = new GpuMesh(this, m);
+        m.Gpu = g;
+        meshes.Add(g);
+        return g;
+    }
+
+    internal Texture2D Native(Texture t)
+    {
+        if (t.Gpu is not GpuTexture g || g.Released)
+        {
+            g = new GpuTexture(this, t);
+            t.Gpu = g;
+            textures.Add(g);
+        }
+        else g.Refresh();
+        g.LastUsed = frame;
+        return g.Native;
+    }
+
+    internal void Forget(GpuMesh g) => meshes.Remove(g);
+    internal void Forget(GpuTexture g) => textures.Remove(g);
+
+    private void Sweep()
+    {
+        long cutoff = frame - IdleFrames;
+        for (int i = meshes.Count - 1; i >= 0; i--)
+            if (meshes[i].LastUsed < cutoff) meshes[i].Release();
+        for (int i = textures.Count - 1; i >= 0; i--)
+            if (textures[i].LastUsed < cutoff) textures[i].Release();
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        ready = false;
+        failed = true;
+        // GL objects die with the context; freeing them after the window closed would touch a dead context.
+        if (!Raylib.IsWindowReady()) return;
+        for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
+        for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
+        foreach (Shader sh in new[] { lit, terrain, sky })
+            if (sh.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(sh);
+    }
+}

@@ -1,0 +1,125 @@
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>
+/// The rendering service. It keeps the shown cameras, meshes, terrains and emitters and draws them in the
+/// runtime's draw phase: the active camera's world (sky, terrain, meshes, shadows, particles), then
+/// <see cref="Draw2D"/> on top, then a requested screenshot. Headless runtimes get a renderer that draws nothing.
+/// </summary>
+public sealed class RenderSystem : IScreenCapture, IDisposable
+{
+    private readonly IRenderer renderer;
+    private readonly List<Camera> cameras = new();
+    private string? screenshotPath;
+
+    private RenderSystem(Runtime runtime, IRenderer renderer, bool headless)
+    {
+        Runtime = runtime;
+        this.renderer = renderer;
+        IsHeadless = headless;
+    }
+
+    public Runtime Runtime { get; }
+    public bool IsHeadless { get; }
+    public RenderSettings Settings { get; } = new();
+    public QualitySettings Quality { get; } = new();
+    public FrameStats LastFrame;
+
+    internal readonly List<MeshRenderer> Meshes = new();
+    internal readonly List<Terrain> Terrains = new();
+    internal readonly List<ParticleEmitter> Emitters = new();
+
+    /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here.</summary>
+    public event Action? Draw2D;
+    /// <summary>Raised when a requested screenshot was written (true) or could not be (false).</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Registers the service, its settings and the draw hook; the host has already opened the window unless headless.</summary>
+    public static RenderSystem Install(Runtime runtime, EngineOptions options)
+    {
+        IRenderer renderer = options.Headless ? new NullRenderer() : new RaylibRenderer();
+        var system = new RenderSystem(runtime, renderer, options.Headless);
+        runtime.Register(system);
+        runtime.Register(system.Settings);
+        runtime.Register(system.Quality);
+        runtime.Register<IScreenCapture>(system);
+        runtime.DrawPhase += system.Draw;
+        runtime.Quitting += system.Dispose;
+        return system;
+    }
+
+    /// <summary>The camera that draws: highest priority, then the most recently shown.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = cameras.Count - 1; i >= 0; i--)
+            {
+                Camera c = cameras[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (best == null || c.Priority > best.Priority) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/> (any folder).</summary>
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = path;
+        CaptureDone = false;
+    }
+
+    void IScreenCapture.RequestCapture(string path) => RequestScreenshot(path);
+
+    /// <summary>True once the last requested screenshot was written or failed.</summary>
+    public bool CaptureDone { get; private set; }
+
+    internal string? TakeScreenshotRequest()
+    {
+        string? p = screenshotPath;
+        screenshotPath = null;
+        return p;
+    }
+
+    internal void RaiseDraw2D() => Draw2D?.Invoke();
+    internal void RaiseScreenshotTaken(string path, bool ok)
+    {
+        CaptureDone = true;
+        ScreenshotTaken?.Invoke(path, ok);
+    }
+
+    internal void Add(Camera c)
+    {
+        cameras.Remove(c);
+        cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(MeshRenderer m) { if (!Meshes.Contains(m)) Meshes.Add(m); }
+    internal void Remove(MeshRenderer m) => Meshes.Remove(m);
+    internal void Add(Terrain t) { if (!Terrains.Contains(t)) Terrains.Add(t); }
+    internal void Remove(Terrain t) => Terrains.Remove(t);
+    internal void Add(ParticleEmitter e) { if (!Emitters.Contains(e)) Emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
+
+    /// <summary>Height of the first terrain under world (x, z), for ground shadows and effects.</summary>
+    public bool TryGroundHeight(float x, float z, out float height, out System.Numerics.Vector3 normal)
+    {
+        for (int i = 0; i < Terrains.Count; i++)
+            if (Terrains[i].TrySample(x, z, out height, out normal)) return true;
+        height = 0f;
+        normal = System.Numerics.Vector3.UnitY;
+        return false;
+    }
+
+    private void Draw()
+    {
+        LastFrame = default;
+        renderer.Draw(this);
+    }
+
+    public void Dispose() => renderer.Dispose();
+}

@@ -1,0 +1,139 @@
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>GLSL 330 sources of the lit, terrain and sky shaders; lighting and fog are shared text.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Sun as a directional light, a sky/ground hemisphere for ambient, exponential fog towards fogColor.
+    private const string Lighting = """
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        vec3 light(vec3 albedo, vec3 n, float shininess)
+        {
+            float ndl = max(dot(n, sunDir), 0.0);
+            vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(v + sunDir);
+            float spec = shininess > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * 0.25 * step(0.0, ndl) : 0.0;
+            return albedo * (hemi + sunColor * ndl) + sunColor * spec;
+        }
+        vec3 fog(vec3 color)
+        {
+            float d = length(viewPos - fragPosition);
+            float f = clamp(exp(-fogDensity * d), 0.0, 1.0);
+            return mix(fogColor, color, f);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 tiling;
+        uniform vec3 emissive;
+        uniform float unlit;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 lit = mix(light(base.rgb, n, 24.0), base.rgb, unlit) + emissive;
+            finalColor = vec4(fog(lit), base.a);
+        }
+        """;
+
+    public const string TerrainFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform vec3 layerScale;
+        uniform vec3 tint0;
+        uniform vec3 tint1;
+        uniform vec3 tint2;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
+            vec2 p = fragTexCoord;
+            // A second, much larger sample of the base layer breaks up visible repetition.
+            vec3 c0 = mix(texture(texture0, p * layerScale.x).rgb, texture(texture0, p * layerScale.x * 0.13).rgb, 0.4) * tint0;
+            vec3 c1 = texture(texture1, p * layerScale.y).rgb * tint1;
+            vec3 c2 = texture(texture2, p * layerScale.z).rgb * tint2;
+            vec3 albedo = c0 * w.x + c1 * w.y + c2 * w.z;
+            vec3 n = normalize(fragNormal);
+            finalColor = vec4(fog(light(albedo, n, 0.0)), 1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 groundTint;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunDisc;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float up = d.y;
+            vec3 c = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, groundTint, clamp(-up * 3.0, 0.0, 1.0));
+            float s = max(dot(d, sunDir), 0.0);
+            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18) * sunDisc;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="HeightField"/> (at the world position the field gives, whatever the object's transform) as
+/// square chunks of <see cref="ChunkCells"/> cells, each culled against the camera's view and far distance and
+/// drawn at a vertex stride that grows with distance. Cells split along the same diagonal as the field, normals
+/// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>).
+/// </summary>
+public sealed class Terrain : Component
+{
+    public const int MaxLodLevels = 4;  // strides 1, 2, 4, 8
+
+    public HeightField Field = null!;
+    public TerrainLayers? Layers;
+    /// <summary>Cells per chunk side; fixed once the terrain has started.</summary>
+    public int ChunkCells = 32;
+    /// <summary>Optional blend weights (base, mid, steep) for a point and its up normal; the default follows slope with patches.</summary>
+    public Func<Vector3, Vector3, Vector3>? Splat;
+
+    private Chunk[] chunks = Array.Empty<Chunk>();
+    private int chunksX, chunksZ;
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Color[] weights = Array.Empty<Color>();
+
+    public int ChunkCountX => chunksX;
+    public int ChunkCountZ => chunksZ;
+    public int ChunkCount => chunks.Length;
+
+    /// <summary>Swaps the ground textures at once; the geometry stays.</summary>
+    public void SetLayers(TerrainLayers layers) => Layers = layers;
+
+    protected override void Awake()
+    {
+        if (Field == null) throw new InvalidOperationException($"Terrain on '{GameObject.Name}' has no height field");
+        Rebuild();
+    }
+
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        foreach (Chunk c in chunks)
+            foreach (Mesh? m in c.Lods) m?.Dispose();
+    }
+
+    /// <summary>Recomputes normals, blend weights and chunk bounds after the heights changed.</summary>
+    public void Rebuild()
+    {
+        OnDestroy();
+        HeightField f = Field;
+        int cells = Math.Max(1, ChunkCells);
+        chunksX = (f.CountX - 2) / cells + 1;
+        chunksZ = (f.CountZ - 2) / cells + 1;
+        normals = new Vector3[f.CountX * f.CountZ];
+        weights = new Color[normals.Length];
+        for (int j = 0; j < f.CountZ; j++)
+            for (int i = 0; i < f.CountX; i++)
+            {
+                float hl = f[Math.Max(i - 1, 0), j], hr = f[Math.Min(i + 1, f.CountX - 1), j];
+                float hd = f[i, Math.Max(j - 1, 0)], hu = f[i, Math.Min(j + 1, f.CountZ - 1)];
+                float dx = (hr - hl) / ((Math.Min(i + 1, f.CountX - 1) - Math.Max(i - 1, 0)) * f.CellSize);
+                float dz = (hu - hd) / ((Math.Min(j + 1, f.CountZ - 1) - Math.Max(j - 1, 0)) * f.CellSize);
+                Vector3 n = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+                normals[j * f.CountX + i] = n;
+                Vector3 p = f.Vertex(i, j);
+                Vector3 w = Splat != null ? Splat(p, n) : DefaultSplat(p, n);
+                w = Vector3.Max(w, Vector3.Zero);
+                float sum = w.X + w.Y + w.Z;
+                w = sum > 1e-6f ? w / sum : Vector3.UnitX;
+                weights[j * f.CountX + i] = new Color((byte)(w.X * 255f + 0.5f), (byte)(w.Y * 255f + 0.5f), (byte)(w.Z * 255f + 0.5f), (byte)255);
+            }
+        chunks = new Chunk[chunksX * chunksZ];
+        for (int cz = 0; cz < chunksZ; cz++)
+            for (int cx = 0; cx < chunksX; cx++)
+            {
+                int i0 = cx * cells, j0 = cz * cells;
+                int i1 = Math.Min(i0 + cells, f.CountX - 1), j1 = Math.Min(j0 + cells, f.CountZ - 1);
+                float lo = float.MaxValue, hi = float.MinValue;
+                for (int j = j0; j <= j1; j++)
+                    for (int i = i0; i <= i1; i++)
+                    {
+                        lo = MathF.Min(lo, f[i, j]);
+                        hi = MathF.Max(hi, f[i, j]);
+                    }
+                var bounds = new Bounds(new Vector3(f.OriginX + i0 * f.CellSize, lo, f.OriginZ + j0 * f.CellSize),
+                    new Vector3(f.OriginX + i1 * f.CellSize, hi, f.OriginZ + j1 * f.CellSize));
+                chunks[cz * chunksX + cx] = new Chunk(i0, j0, i1, j1, bounds);
+            }
+    }
+
+    private static Vector3 DefaultSplat(Vector3 p, Vector3 n)
+    {
+        float slope = 1f - n.Y;  // 0 flat, ~0.29 at 45°
+        float steep = SmoothStep(0.16f, 0.30f, slope);
+        float patches = SmoothStep(0.55f, 0.75f, PatchNoise(p.X * 0.04f, p.Z * 0.04f));
+        float mid = MathF.Max(SmoothStep(0.05f, 0.14f, slope), patches) * (1f - steep);
+        return new Vector3(MathF.Max(0f, 1f - mid - steep), mid, steep);
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float PatchNoise(float x, float z)
+    {
+        float v = 0f, amp = 0.5f;
+        for (int o = 0; o < 3; o++)
+        {
+            v += amp * ValueNoise(x, z);
+            x *= 2.03f;
+            z *= 2.03f;
+            amp *= 0.5f;
+        }
+        return v / 0.875f;
+    }
+
+    private static float ValueNoise(float x, float z)
+    {
+        int xi = (int)MathF.Floor(x), zi = (int)MathF.Floor(z);
+        float fx = x - xi, fz = z - zi;
+        fx = fx * fx * (3f - 2f * fx);
+        fz = fz * fz * (3f - 2f * fz);
+        float a = Hash(xi, zi), b = Hash(xi + 1, zi), c = Hash(xi, zi + 1), d = Hash(xi + 1, zi + 1);
+        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
+    }
+
+    private static float Hash(int x, int z)
+    {
+        uint h = (uint)(x * 374761393 + z * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / 16777215f;
+    }
+
+    /// <summary>World box of chunk <paramref name="index"/> (row-major from the field's origin corner).</summary>
+    public Bounds ChunkBounds(int index) => chunks[index].Bounds;
+
+    /// <summary>Indices of the chunks inside the frustum and within <paramref name="maxDistance"/> of <paramref name="eye"/>.</summary>
+    public void VisibleChunks(in Frustum frustum, Vector3 eye, float maxDistance, List<int> into)
+    {
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            ref Chunk c = ref chunks[i];
+            if (c.Bounds.DistanceTo(eye) <= maxDistance && frustum.Intersects(c.Bounds)) into.Add(i);
+        }
+    }
+
+    /// <summary>Vertex stride for a chunk that far from the camera: the base stride, doubled per ring of <paramref name="lodDistance"/>.</summary>
+    public static int LodStep(float distance, int baseStep, float lodDistance)
+    {
+        int level = distance < lodDistance ? 0 : distance < lodDistance * 2f ? 1 : distance < lodDistance * 4f ? 2 : 3;
+        return Math.Min(baseStep << level, 1 << (MaxLodLevels - 1));
+    }
+
+    /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built on first use.</summary>
+    public Mesh ChunkMesh(int index, int step)
+    {
+        int level = step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
+        ref Chunk c = ref chunks[index];
+        return c.Lods[level] ??= BuildChunk(c, 1 << level);
+    }
+
+    /// <summary>Surface height and smooth normal under world (x, z); false outside the field.</summary>
+    public bool TrySample(float x, float z, out float height, out Vector3 normal)
+    {
+        HeightField f = Field;
+        if (f == null || x < f.OriginX || z < f.OriginZ || x > f.OriginX + f.SizeX || z > f.OriginZ + f.SizeZ)
+        {
+            height = 0f;
+            normal = Vector3.UnitY;
+            return false;
+        }
+        height = f.SampleHeight(x, z);
+        normal = f.SampleNormal(x, z);
+        return true;
+    }
+
+    private Mesh BuildChunk(in Chunk c, int step)
+    {
+        HeightField f = Field;
+        int nx = (c.I1 - c.I0 + step - 1) / step + 1, nz = (c.J1 - c.J0 + step - 1) / step + 1;
+        int skirt = 2 * (nx + nz) - 4;
+        int count = nx * nz + skirt;
+        var pos = new Vector3[count];
+        var nor = new Vector3[count];
+        var uv = new Vector2[count];
+        var col = new Color[count];
+        var idx = new List<ushort>((nx - 1) * (nz - 1) * 6 + skirt * 12);
+        for (int b = 0; b < nz; b++)
+            for (int a = 0; a < nx; a++)
+            {
+                int i = Math.Min(c.I0 + a * step, c.I1), j = Math.Min(c.J0 + b * step, c.J1);
+                int v = b * nx + a;
+                pos[v] = f.Vertex(i, j);
+                nor[v] = normals[j * f.CountX + i];
+                uv[v] = new Vector2(pos[v].X, pos[v].Z);
+                col[v] = weights[j * f.CountX + i];
+            }
+        for (int b = 0; b < nz - 1; b++)
+            for (int a = 0; a < nx - 1; a++)
+            {
+                ushort v00 = (ushort)(b * nx + a), v10 = (ushort)(v00 + 1), v01 = (ushort)(v00 + nx), v11 = (ushort)(v01 + 1);
+                // Same diagonal as the height field: (i, j) to (i+1, j+1).
+                idx.Add(v00); idx.Add(v11); idx.Add(v10);
+                idx.Add(v00); idx.Add(v01); idx.Add(v11);
+            }
+        // A skirt hangs from the border so neighbours at another stride leave no gaps.
+        float drop = f.CellSize * step * 1.5f + 0.3f;
+        int s = nx * nz;
+        int ringStart = s;
+        int ringCount = 0;
+        int[] border = new int[skirt];
+        for (int a = 0; a < nx; a++) border[ringCount++] = a;                          // bottom edge, +x
+        for (int b = 1; b < nz; b++) border[ringCount++] = b * nx + nx - 1;           // right edge, +z
+        for (int a = nx - 2; a >= 0; a--) border[ringCount++] = (nz - 1) * nx + a;    // top edge, −x
+        for (int b = nz - 2; b >= 1; b--) border[ringCount++] = b * nx;               // left edge, −z
+        for (int k = 0; k < ringCount; k++)
+        {
+            int v = border[k];
+            pos[s + k] = pos[v] - new Vector3(0, drop, 0);
+            nor[s + k] = nor[v];
+            uv[s + k] = uv[v];
+            col[s + k] = col[v];
+        }
+        for (int k = 0; k < ringCount; k++)
+        {
+            int a = border[k], b = border[(k + 1) % ringCount];
+            int a2 = ringStart + k, b2 = ringStart + (k + 1) % ringCount;
+            // Both windings: a gap can be seen through from either neighbour.
+            idx.Add((ushort)a); idx.Add((ushort)b2); idx.Add((ushort)a2);
+            idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)b2);
+            idx.Add((ushort)a); idx.Add((ushort)a2); idx.Add((ushort)b2);
+            idx.Add((ushort)a); idx.Add((ushort)b2); idx.Add((ushort)b);
+        }
+        return new Mesh(pos, nor, uv, idx.ToArray(), col);
+    }
+
+    private struct Chunk
+    {
+        public Chunk(int i0, int j0, int i1, int j1, Bounds bounds)
+        {
+            I0 = i0;
+            J0 = j0;
+            I1 = i1;
+            J1 = j1;
+            Bounds = bounds;
+            Lods = new Mesh?[MaxLodLevels];
+        }
+
+        public readonly int I0, J0, I1, J1;
+        public readonly Bounds Bounds;
+        public readonly Mesh?[] Lods;
+    }
+}

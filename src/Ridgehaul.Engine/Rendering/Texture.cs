@@ -1,0 +1,92 @@
+using Raylib_cs;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>RGBA8 pixels on the CPU, row by row from the top. The raylib renderer uploads them on first use (repeating, mipmapped).</summary>
+public sealed class Texture : IDisposable
+{
+    /// <summary>Largest width or height a decoded image may have.</summary>
+    public const int DefaultMaxDimension = 4096;
+
+    public Texture(int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        pixels ??= new byte[width * height * 4];
+        if (pixels.Length != width * height * 4) throw new ArgumentException("pixels must hold width × height RGBA values");
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    /// <summary>Tiles when sampled past 0..1 (terrain, ground); clamp suits UI images.</summary>
+    public bool Repeat { get; set; } = true;
+    public bool Mipmaps { get; set; } = true;
+    public string Name { get; set; } = "";
+
+    internal IGpuResource? Gpu;
+    internal int Version;
+
+    public Color GetPixel(int x, int y)
+    {
+        int o = (y * Width + x) * 4;
+        return new Color(Pixels[o], Pixels[o + 1], Pixels[o + 2], Pixels[o + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int o = (y * Width + x) * 4;
+        Pixels[o] = c.R;
+        Pixels[o + 1] = c.G;
+        Pixels[o + 2] = c.B;
+        Pixels[o + 3] = c.A;
+    }
+
+    /// <summary>Call after editing the pixels so the renderer uploads them again.</summary>
+    public void MarkChanged() => Version++;
+
+    public void Dispose()
+    {
+        Gpu?.Release();
+        Gpu = null;
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes on the CPU (no window needed). Returns null, with a log line, for an unknown
+    /// format, a corrupt image, or one wider or taller than <paramref name="maxDimension"/> (checked before decoding).
+    /// </summary>
+    public static unsafe Texture? Decode(byte[] bytes, int maxDimension = DefaultMaxDimension)
+    {
+        string? ext = ImageHeader.Sniff(bytes, out int w, out int h);
+        if (ext == null)
+        {
+            Core.Log.Write("[render] image rejected: not a PNG or JPEG");
+            return null;
+        }
+        if (w <= 0 || h <= 0 || w > maxDimension || h > maxDimension)
+        {
+            Core.Log.Write($"[render] image rejected: {w}×{h} is outside 1..{maxDimension}");
+            return null;
+        }
+        Image img = Raylib.LoadImageFromMemory(ext, bytes);
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+        {
+            Core.Log.Write("[render] image rejected: could not be decoded");
+            return null;
+        }
+        try
+        {
+            if (img.Width > maxDimension || img.Height > maxDimension) return null;
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var tex = new Texture(img.Width, img.Height) { Repeat = false };
+            new ReadOnlySpan<byte>(img.Data, tex.Pixels.Length).CopyTo(tex.Pixels);
+            return tex;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}

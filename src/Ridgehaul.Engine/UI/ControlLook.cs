@@ -1,0 +1,4 @@
+namespace Ridgehaul.Engine.UI;
+
+/// <summary>Pointer look of a control's graphic.</summary>
+public enum ControlLook { Normal, Hover, Pressed }

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.UI;
+
+/// <summary>
+/// The interface fonts: a regular and a bold sans-serif TTF found through fontconfig, loaded on first use once a
+/// window exists (raylib's built-in font when none is found). Without a window, text metrics are estimated.
+/// </summary>
+public sealed class FontLibrary
+{
+    /// <summary>Pixel size the TTFs are rasterised at; text is drawn scaled from it.</summary>
+    public const int RasterSize = 96;
+    private const float AverageAdvance = 0.56f;
+    private const float BoldAverageAdvance = 0.6f;
+
+    private UIFont? regular;
+    private UIFont? bold;
+    private bool loaded;
+
+    /// <summary>Patterns tried in order for each weight.</summary>
+    public static readonly string[] RegularPatterns = { "DejaVu Sans", "Liberation Sans", "Noto Sans", "sans-serif" };
+    public static readonly string[] BoldPatterns = { "DejaVu Sans:bold", "Liberation Sans:bold", "Noto Sans:bold", "sans-serif:bold" };
+
+    public bool IsLoaded => loaded;
+
+    /// <summary>Loads both fonts if a window is open; safe to call every frame.</summary>
+    public void EnsureLoaded()
+    {
+        if (loaded || !Raylib.IsWindowReady()) return;
+        loaded = true;
+        int[] codepoints = Codepoints();
+        regular = Load(RegularPatterns, codepoints);
+        bold = Load(BoldPatterns, codepoints);
+    }
+
+    public UIFont Get(bool isBold)
+    {
+        EnsureLoaded();
+        return (isBold ? bold : regular) ?? throw new InvalidOperationException("fonts need an open window");
+    }
+
+    /// <summary>Size of one line of text in pixels at <paramref name="size"/>; estimated when no font is loaded.</summary>
+    public Vector2 Measure(string text, float size, bool isBold, float spacing)
+    {
+        if (loaded && (isBold ? bold : regular) is UIFont f) return f.Measure(text, size, spacing);
+        return Estimate(text, size, isBold, spacing);
+    }
+
+    /// <summary>Headless text metrics: an average advance per character.</summary>
+    public static Vector2 Estimate(string text, float size, bool isBold, float spacing)
+    {
+        if (text.Length == 0) return new Vector2(0f, size);
+        float advance = (isBold ? BoldAverageAdvance : AverageAdvance) * size;
+        return new Vector2(text.Length * advance + (text.Length - 1) * spacing, size);
+    }
+
+    private static UIFont Load(string[] patterns, int[] codepoints)
+    {
+        foreach (string pattern in patterns)
+        {
+            string? path = FindFontFile(pattern);
+            if (path == null) continue;
+            Font font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                Log.Write($"[ui] font '{path}' did not load");
+                continue;
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new UIFont(font, true, path);
+        }
+        Log.Write("[ui] no TTF font found through fontconfig; using the built-in font");
+        return new UIFont(Raylib.GetFontDefault(), false, "built-in");
+    }
+
+    /// <summary>Asks fontconfig for a font file; null when fc-match is missing or names no usable file.</summary>
+    public static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using Process? p = Process.Start(info);
+            if (p == null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            if (p.ExitCode != 0 || output.Length == 0 || !File.Exists(output)) return null;
+            string ext = Path.GetExtension(output).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the screens use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+}

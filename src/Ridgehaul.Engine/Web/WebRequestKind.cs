@@ -1,0 +1,8 @@
+namespace Ridgehaul.Engine.Web;
+
+/// <summary>What a GET should deliver.</summary>
+public enum WebRequestKind
+{
+    Text,
+    Image,
+}

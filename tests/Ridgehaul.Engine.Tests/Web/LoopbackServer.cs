@@ -1,0 +1,76 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Ridgehaul.Engine.Tests.Web;
+
+/// <summary>A tiny HTTP/1.1 server on 127.0.0.1 and an ephemeral port, answering each path with a canned reply; one request per connection.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly Func<string, Reply> answer;
+    private readonly CancellationTokenSource stop = new();
+    private int requests;
+
+    public LoopbackServer(Func<string, Reply> answer)
+    {
+        this.answer = answer;
+        listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public string Base => $"http://127.0.0.1:{Port}";
+    public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>A reply: status, extra header lines, body; a body sent without a length when Chunked; Stall holds the answer back.</summary>
+    public sealed record Reply(int Status, byte[] Body, string Headers = "", bool OmitLength = false, TimeSpan Stall = default)
+    {
+        public static Reply Text(string body) => new(200, Encoding.UTF8.GetBytes(body), "Content-Type: text/plain; charset=utf-8\r\n");
+        public static Reply Redirect(string location) => new(302, Array.Empty<byte>(), $"Location: {location}\r\n");
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                NetworkStream stream = client.GetStream();
+                var head = new StringBuilder();
+                var one = new byte[1];
+                while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && head.Length < 8192)
+                {
+                    if (await stream.ReadAsync(one, stop.Token) == 0) return;
+                    head.Append((char)one[0]);
+                }
+                Interlocked.Increment(ref requests);
+                string path = head.ToString().Split(' ')[1];
+                Reply reply = answer(path);
+                if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
+                string length = reply.OmitLength ? "" : $"Content-Length: {reply.Body.Length}\r\n";
+                byte[] header = Encoding.ASCII.GetBytes($"HTTP/1.1 {reply.Status} X\r\n{reply.Headers}{length}Connection: close\r\n\r\n");
+                await stream.WriteAsync(header, stop.Token);
+                await stream.WriteAsync(reply.Body, stop.Token);
+            }
+            catch (Exception) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+    }
+}
