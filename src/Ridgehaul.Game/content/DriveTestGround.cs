@@ -39,6 +39,37 @@ public static class DriveTestGround
     public const float RampHeight = 2.5f;
     public const float RampHalfWidth = 3.5f;
 
+    /// <summary>Rocks and trees round the features, none on a driving line; the same every run.</summary>
+    public static IReadOnlyList<Prop> Props(HeightField field)
+    {
+        var rng = new Random(7);
+        var props = new List<Prop>();
+        int attempts = 0;
+        while (props.Count < 90 && attempts++ < 2000)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1) * (HalfSize - 6f);
+            float z = (float)(rng.NextDouble() * 2 - 1) * (HalfSize - 6f);
+            if (!IsClear(x, z)) continue;
+            float r = MathF.Sqrt(x * x + z * z);
+            var kind = (PropKind)(rng.Next(100) switch { < 30 => 0, < 75 => 1, _ => 2 });
+            if (r < 45f && kind != PropKind.Rock && rng.Next(3) > 0) continue;  // open ground near the middle
+            float scale = kind == PropKind.Rock ? 0.8f + (float)rng.NextDouble() * 1.8f : 0.8f + (float)rng.NextDouble() * 0.6f;
+            props.Add(new Prop(kind, new Vector3(x, field.SampleHeight(x, z) - (kind == PropKind.Rock ? 0.1f * scale : 0.05f), z), scale,
+                (float)rng.NextDouble() * MathF.Tau));
+        }
+        return props;
+    }
+
+    /// <summary>True where nothing may stand: the start apron, the slope, the bumps, the pond, the ramp and their run-ups.</summary>
+    public static bool IsClear(float x, float z)
+    {
+        if (MathF.Abs(x) < 24f && z > -40f && z < 75f) return false;
+        if (x > BumpsMinX - 6f && x < BumpsMaxX + 6f && z > BumpsMinZ - 6f && z < BumpsMaxZ + 6f) return false;
+        if (Vector2.Distance(new Vector2(x, z), PondCentre) < PondRadius + 6f) return false;
+        if (MathF.Abs(x - RampStart.X) < RampHalfWidth + 5f && z > RampStart.Y - 30f && z < RampStart.Y + RampLength + 25f) return false;
+        return true;
+    }
+
     public static HeightField Create()
     {
         int count = (int)(2f * HalfSize / CellSize) + 1;

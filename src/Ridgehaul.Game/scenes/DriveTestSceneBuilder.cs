@@ -1,0 +1,99 @@
+using System.Numerics;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Game.Content;
+using Color = Raylib_cs.Color;
+
+namespace Ridgehaul.Game.Scenes;
+
+/// <summary>
+/// The proving ground: one truck (command line <c>--truck N --cargo N</c>) loaded at the start, with the slope,
+/// bumps, pond, ramp and scenery of <see cref="DriveTestGround"/>.
+/// </summary>
+public static class DriveTestSceneBuilder
+{
+    public const string Name = "DriveTest";
+
+    private static readonly Lazy<HeightField> field = new(DriveTestGround.Create);
+    private static readonly Lazy<TerrainLayers> layers = new(TerrainLayers.Green);
+    private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
+    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine);
+    private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch);
+
+    public static void Build(Scene scene)
+    {
+        Runtime runtime = scene.Runtime;
+        LaunchSelection selection = runtime.TryGet<LaunchSelection>() ?? new LaunchSelection();
+        TruckModel model = TruckModels.ById(Math.Clamp(selection.Truck ?? 1, 1, TruckModels.All.Count));
+        int cargo = Math.Clamp(selection.Cargo ?? 0, 0, model.Cargo.Count - 1);
+
+        if (runtime.TryGet<RenderSystem>() is RenderSystem render)
+        {
+            RenderSettings look = render.Settings;
+            look.FogEnabled = true;
+            look.FogDensity = 0.0085f;
+            look.FogColor = new Color(184, 200, 214, 255);
+            look.SunDirection = new Vector3(0.45f, 0.75f, -0.35f);
+        }
+
+        GameObject ground = scene.Add("Terrain");
+        Terrain terrain = ground.Add<Terrain>();
+        terrain.Field = field.Value;
+        terrain.Layers = layers.Value;
+        TerrainCollider groundCollider = ground.Add<TerrainCollider>();
+        groundCollider.Field = field.Value;
+        groundCollider.Friction = 0.8f;
+
+        GameObject pond = scene.Add("Pond");
+        pond.Transform.LocalPosition = new Vector3(DriveTestGround.PondCentre.X, DriveTestGround.WaterLevel, DriveTestGround.PondCentre.Y);
+        MeshRenderer water = pond.Add<MeshRenderer>();
+        water.Mesh = Mesh.Plane(DriveTestGround.PondRadius * 2f, DriveTestGround.PondRadius * 2f, 4, 4);
+        water.Material = new Material(Palette.Water) { Alpha = 0.78f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };
+
+        GameObject props = scene.Add("Scenery");
+        foreach (Prop prop in DriveTestGround.Props(field.Value)) AddProp(props, prop);
+
+        TruckHandle truck = TruckBuilder.Build(scene, model, DriveTestGround.Start with { Y = field.Value.SampleHeight(0f, DriveTestGround.Start.Z) + 0.05f }, Quaternion.Identity);
+        truck.ShowCargo(cargo);
+
+        GameObject chase = scene.Add("ChaseCamera");
+        Camera view = chase.Add<Camera>();
+        view.FieldOfView = 55f;
+        view.Far = 400f;
+        Vector3 eye = truck.Root.Transform.Position + new Vector3(model.FollowDistance * 0.6f, model.FollowHeight, -model.FollowDistance);
+        chase.Transform.LocalPosition = eye;
+        chase.Transform.LocalRotation = Transform.LookRotation(truck.Root.Transform.Position + new Vector3(0f, 1.5f, 0f) - eye, Vector3.UnitY);
+    }
+
+    private static void AddProp(GameObject parent, Prop prop)
+    {
+        GameObject obj = parent.AddChild(prop.Kind.ToString());
+        obj.Transform.LocalPosition = prop.Position;
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw);
+        obj.Transform.LocalScale = new Vector3(prop.Scale);
+        MeshRenderer r = obj.Add<MeshRenderer>();
+        r.Material = new Material(Palette.White);
+        r.CastShadow = true;
+        switch (prop.Kind)
+        {
+            case PropKind.Rock:
+            {
+                r.Mesh = rocks.Value[(int)(prop.Yaw * 10f) % 3];
+                SphereCollider c = obj.Add<SphereCollider>();
+                c.Radius = SceneryMeshes.RockRadius * prop.Scale;  // colliders ignore object scale
+                c.Center = new Vector3(0f, 0.2f, 0f);
+                break;
+            }
+            default:
+            {
+                r.Mesh = prop.Kind == PropKind.Pine ? pine.Value : birch.Value;
+                CapsuleCollider c = obj.Add<CapsuleCollider>();
+                c.Radius = 0.25f * prop.Scale;
+                c.Height = 4f * prop.Scale;
+                c.Center = new Vector3(0f, 2f, 0f);
+                break;
+            }
+        }
+    }
+}
