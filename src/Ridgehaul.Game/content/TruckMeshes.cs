@@ -50,7 +50,7 @@ public static class TruckMeshes
 
         // Fuel tank and battery box between the axles, on the frame's sides.
         float tankZ = m.Axles[0].Z - m.WheelRadius - 0.75f;
-        Cylinder(b, new Vector3(halfW - 0.35f, m.FrameHeight + 0.05f, tankZ), AlongZ, 0.5f, 0.9f, Palette.Chrome);
+        Cylinder(b, new Vector3(halfW - 0.32f, m.FrameHeight + 0.1f, tankZ), AlongZ, 0.26f, 0.9f, Palette.Chrome);
         Box(b, new Vector3(-(halfW - 0.35f), m.FrameHeight + 0.05f, tankZ), new Vector3(0.45f, 0.4f, 0.6f), Palette.Chassis);
 
         // Exhaust: a stack behind the cab on the right, or a tail pipe under a pickup's bed.

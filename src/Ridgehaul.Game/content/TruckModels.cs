@@ -109,7 +109,7 @@ public static class TruckModels
             BedFrontZ = 0.75f, BedFloorY = 1.8f, BedWallHeight = 0.7f,
             Mass = 10800f, CentreOfMassY = 1.35f,
             EnginePowerKw = 300f, EngineTorque = 1100f, MaxRpm = 3000f,
-            GearRatios = new[] { 6.4f, 4.1f, 2.7f, 1.85f, 1.3f, 1.0f }, ReverseRatio = 6.0f, FinalDrive = 7.0f,
+            GearRatios = new[] { 6.4f, 4.1f, 2.7f, 1.85f, 1.3f, 1.0f }, ReverseRatio = 6.0f, FinalDrive = 9.0f,
             BrakeTorque = 6600f, SuspensionTravel = 0.38f, SuspensionFrequency = 1.4f, SuspensionDamping = 0.45f,
             AntiRoll = 0.7f, MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f,
             FollowDistance = 13f, FollowHeight = 5f, DriverEye = new Vector3(0.65f, 3.2f, 2.3f),
