@@ -88,7 +88,8 @@ public static class TruckBuilder
         engine.Volume = 0.55f;
         engineSound.SetActive(false);
 
-        GameObject cargoHolder = root.AddChild("Cargo");
+        // Cargo lives beside the truck, not under it: loose bodies must not be carried by the truck's transform.
+        GameObject cargoHolder = scene.Add(m.Name + "Cargo");
         var variants = new GameObject[m.Cargo.Count];
         for (int v = 0; v < variants.Length; v++) variants[v] = CargoVariantObject(cargoHolder, m, m.Cargo[v], v);
 
@@ -101,6 +102,12 @@ public static class TruckBuilder
             Exhaust = exhaust, ExhaustSmoke = smoke, WaterSplashes = splashes, EngineSound = engineSound,
         };
         TruckPhysics.Attach(handle);
+        foreach (GameObject variant in variants)
+        {
+            CargoLoad load = variant.Require<CargoLoad>();
+            load.Truck = root.Transform;
+            load.TruckBody = handle.Chassis;
+        }
         return handle;
     }
 
@@ -124,8 +131,9 @@ public static class TruckBuilder
                 if (side < 0) tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                 Draw(tyre, axle.Twin ? twin : single, rubber);
 
-                GameObject water = pivot.AddChild("TireWater");
-                water.Transform.LocalPosition = new Vector3(0f, -m.WheelRadius + 0.1f, -m.WheelRadius * 0.6f);
+                // The spray stays level behind the tyre: it hangs from the group, not from the spinning wheel.
+                GameObject water = group.AddChild($"TireWater{a + 1}{(side > 0 ? "L" : "R")}");
+                water.Transform.LocalPosition = new Vector3(side * m.Track * 0.5f, 0.1f, axle.Z - m.WheelRadius * 0.6f);
                 ParticleEmitter spray = ParticlePresets.WaterSplash(water.Add<ParticleEmitter>(), maxParticles: 60);
                 spray.Direction = Vector3.Normalize(new Vector3(side * 0.4f, 1f, -0.6f));
                 spray.StartSpeed = 3.5f;
@@ -139,15 +147,19 @@ public static class TruckBuilder
     private static GameObject CargoVariantObject(GameObject holder, TruckModel m, CargoVariant variant, int index)
     {
         GameObject obj = holder.AddChild(variant.Name);
+        var pieces = new GameObject[variant.Pieces.Count];
         for (int i = 0; i < variant.Pieces.Count; i++)
         {
             CargoPiece piece = variant.Pieces[i];
-            GameObject p = obj.AddChild($"{variant.Name} {i + 1}");
+            GameObject p = pieces[i] = obj.AddChild($"{variant.Name} {i + 1}");
             p.Tag = CargoTag;
             p.Transform.LocalPosition = piece.Position;
             Draw(p, Cached(m, $"cargo{index}.{i % 2}", () => TruckMeshes.Cargo(piece, i)), new Material(Palette.White)).CastShadow = i == 0;
             TruckPhysics.AttachCargo(p, piece);
         }
+        CargoLoad load = obj.Add<CargoLoad>();
+        load.Variant = variant;
+        load.Pieces = pieces;
         obj.SetActive(false);
         return obj;
     }

@@ -1,5 +1,7 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Vehicles;
 
 namespace Ridgehaul.Game.Content;
 
@@ -35,6 +37,13 @@ public sealed class TruckHandle
     public required GameObject WaterSplashes;
     /// <summary>The engine audio group.</summary>
     public required GameObject EngineSound;
+
+    /// <summary>The chassis body, the vehicle that drives it and the driver's controls; set by <see cref="TruckPhysics"/>.</summary>
+    public Rigidbody Chassis = null!;
+    public Vehicle Vehicle = null!;
+    public DriverInput Input = null!;
+    /// <summary>Follows the vehicle's brake, reverse and engine state with the lamps (off where level rules own them).</summary>
+    public TruckLamps Lamps = null!;
 
     public int Id => Model.Id;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Vehicles;
 
 namespace Ridgehaul.Game.Content;
 
@@ -20,8 +21,34 @@ public static class TruckPhysics
         GameObject root = truck.Root;
         Rigidbody body = root.Add<Rigidbody>();
         body.Mass = m.Mass;
-        body.CenterOfMass = new Vector3(0f, m.CentreOfMassY, (m.Axles[0].Z + m.Axles[^1].Z) * 0.5f + 0.15f);
+        body.CenterOfMass = TruckDriveTrain.CentreOfMass(m);
         body.CanSleep = false;
+        DriverInput input = root.Add<DriverInput>();
+        Vehicle vehicle = root.Add<Vehicle>();
+        vehicle.Setup = TruckDriveTrain.Setup(m, truck.Wheels);
+        vehicle.Input = input;
+        truck.Chassis = body;
+        truck.Vehicle = vehicle;
+        truck.Input = input;
+
+        // A small trigger in each wheel finds the water it runs through.
+        for (int i = 0; i < truck.Wheels.Length; i++)
+        {
+            TruckWheel wheel = truck.Wheels[i];
+            SphereCollider probe = wheel.Pivot.Add<SphereCollider>();
+            probe.IsTrigger = true;
+            probe.Radius = m.WheelRadius * 0.5f;
+            wheel.Pivot.Add<TireSpray>().TireWater = wheel.TireWater;
+        }
+        TruckLamps lamps = root.Add<TruckLamps>();
+        lamps.Vehicle = vehicle;
+        lamps.BrakeGlow = truck.BrakeGlow;
+        lamps.ReverseGlow = truck.ReverseGlow;
+        lamps.Lights = truck.Lights;
+        truck.Lamps = lamps;
+        ExhaustThrottle exhaust = truck.Exhaust.Add<ExhaustThrottle>();
+        exhaust.Vehicle = vehicle;
+        exhaust.Smoke = truck.ExhaustSmoke;
 
         GameObject solids = root.AddChild("Colliders");
         float frameTop = m.FrameHeight + 0.28f;
