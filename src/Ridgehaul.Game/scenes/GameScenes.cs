@@ -18,6 +18,6 @@ public static class GameScenes
 
         runtime.Scenes.Add(DriveTestSceneBuilder.Name, DriveTestSceneBuilder.Build);
 
-        // uigallery
+        runtime.Scenes.Add("UIGallery", UIGallerySceneBuilder.Build);
     }
 }
