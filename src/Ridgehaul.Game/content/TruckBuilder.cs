@@ -84,8 +84,6 @@ public static class TruckBuilder
         AudioSource engine = engineSound.Add<AudioSource>();
         engine.Clip = ClipSynth.EngineLoop();
         engine.Loop = true;
-        engine.PlayOnStart = true;
-        engine.Volume = 0.55f;
         engineSound.SetActive(false);
 
         // Cargo lives beside the truck, not under it: loose bodies must not be carried by the truck's transform.

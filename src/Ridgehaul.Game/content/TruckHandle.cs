@@ -42,8 +42,9 @@ public sealed class TruckHandle
     public Rigidbody Chassis = null!;
     public Vehicle Vehicle = null!;
     public DriverInput Input = null!;
-    /// <summary>Follows the vehicle's brake, reverse and engine state with the lamps (off where level rules own them).</summary>
-    public TruckLamps Lamps = null!;
+    /// <summary>Shows the headlight, brake and reverse glows from the vehicle's light states; a level whose rules
+    /// switch a lamp itself unwires it here before the first frame.</summary>
+    public VehicleLights Lamps = null!;
 
     public int Id => Model.Id;
 

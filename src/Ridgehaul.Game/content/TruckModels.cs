@@ -97,7 +97,7 @@ public static class TruckModels
             Id = 5, Name = "Truck5", Title = "Ridge Titan",
             Cab = CabStyle.Bonneted, Bed = BedStyle.Box,
             BodyColor = new Color(232, 110, 24, 255), AccentColor = new Color(30, 30, 32, 255),
-            BedColor = new Color(60, 60, 64, 255), RimColor = new Color(236, 190, 40, 255),
+            BedColor = new Color(196, 92, 20, 255), RimColor = new Color(236, 190, 40, 255),
             Width = 2.6f, WheelRadius = 0.78f, WheelWidth = 0.5f, Track = 2.2f,
             Axles = new[]
             {

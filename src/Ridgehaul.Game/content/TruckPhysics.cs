@@ -40,12 +40,13 @@ public static class TruckPhysics
             probe.Radius = m.WheelRadius * 0.5f;
             wheel.Pivot.Add<TireSpray>().TireWater = wheel.TireWater;
         }
-        TruckLamps lamps = root.Add<TruckLamps>();
+        VehicleLights lamps = root.Add<VehicleLights>();
         lamps.Vehicle = vehicle;
-        lamps.BrakeGlow = truck.BrakeGlow;
-        lamps.ReverseGlow = truck.ReverseGlow;
-        lamps.Lights = truck.Lights;
+        lamps.Headlights = truck.Headlights;
+        lamps.BrakeLights = truck.BrakeGlow;
+        lamps.ReverseLights = truck.ReverseGlow;
         truck.Lamps = lamps;
+        root.Add<VehicleEngineAudio>().Vehicle = vehicle;
         ExhaustThrottle exhaust = truck.Exhaust.Add<ExhaustThrottle>();
         exhaust.Vehicle = vehicle;
         exhaust.Smoke = truck.ExhaustSmoke;
