@@ -4,5 +4,14 @@ namespace Ridgehaul.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // A windowed frame loop does not fit BenchmarkDotNet; it has its own Stopwatch runner.
+        if (args.Length > 0 && args[0] == "render")
+        {
+            Rendering.RenderBench.Run(args[1..]);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -24,8 +24,9 @@ public static class EngineSetup
         Audio.AudioSystem.Install(runtime, options);
 
         Rendering.RenderSystem.Install(runtime, options);
+        runtime.Register<IScreenCapture>(new Rendering.RenderScreenCapture(runtime.Get<Rendering.RenderSystem>()));
 
-        // physics
+        Physics.PhysicsWorld.Install(runtime, options);
 
         Tweening.TweenSystem.Install(runtime, options);
 

@@ -114,11 +114,13 @@ public static class ClipSynth
         for (int b = 0; b < bars; b++)
         {
             double at = b * bar;
-            foreach (double note in pad[b])
+            var voices = new double[pad[b].Length * 2];
+            for (int v = 0; v < pad[b].Length; v++)
             {
-                Pad(buf, at, bar, Midi(note) * Cents(-4), 0.07, padWave);
-                Pad(buf, at, bar, Midi(note) * Cents(4), 0.07, padWave);
+                voices[2 * v] = Midi(pad[b][v]) * Cents(-4);  // detuned pairs make a slow chorus
+                voices[2 * v + 1] = Midi(pad[b][v]) * Cents(4);
             }
+            Pad(buf, at, bar, voices, 0.07, padWave);
             Pluck(buf, at, 1.1, Midi(bass[b]), 0.4, bassWave, 0.008, 0.45);
             Pluck(buf, at + 2 * beat, 1.1, Midi(bass[b]), 0.35, bassWave, 0.008, 0.45);
             Pluck(buf, at + 3.5 * beat, 0.28, Midi(bass[b] + 12), 0.2, bassWave, 0.006, 0.15);
@@ -225,28 +227,34 @@ public static class ClipSynth
     {
         int start = (int)(at * SampleRate);
         int len = Math.Min((int)(dur * SampleRate), buf.Length - start);
-        double phase = 0;
+        double phase = 0, fall = 1, perSample = Math.Exp(-1.0 / (decay * SampleRate));
         for (int j = 0; j < len; j++)
         {
             double t = (double)j / SampleRate;
-            double env = Ramp(t, attack) * Math.Exp(-t / decay) * Ramp(dur - t, 0.03);
+            double env = fall * Ramp(t, attack) * Ramp(dur - t, 0.03);
             buf[start + j] += (float)(amp * env * Lookup(wave, phase));
             phase += freq / SampleRate;
+            fall *= perSample;
         }
     }
 
-    /// <summary>A held chord tone that swells in and fades out within its bar.</summary>
-    private static void Pad(float[] buf, double at, double dur, double freq, double amp, float[] wave)
+    /// <summary>Held chord tones that swell in and fade out within their bar.</summary>
+    private static void Pad(float[] buf, double at, double dur, double[] freqs, double amp, float[] wave)
     {
         int start = (int)(at * SampleRate);
         int len = Math.Min((int)(dur * SampleRate), buf.Length - start);
-        double phase = freq * 0.37;  // spread the detuned pairs' phases
+        var phases = new double[freqs.Length];
+        for (int v = 0; v < freqs.Length; v++) phases[v] = 0.37 * v;  // spread the voices' phases
         for (int j = 0; j < len; j++)
         {
             double t = (double)j / SampleRate;
-            double env = Ramp(t, 0.25) * Ramp(dur - t, 0.35);
-            buf[start + j] += (float)(amp * env * Lookup(wave, phase));
-            phase += freq / SampleRate;
+            double env = Ramp(t, 0.25) * Ramp(dur - t, 0.35), sum = 0;
+            for (int v = 0; v < freqs.Length; v++)
+            {
+                sum += Lookup(wave, phases[v]);
+                phases[v] += freqs[v] / SampleRate;
+            }
+            buf[start + j] += (float)(amp * env * sum);
         }
     }
 
@@ -362,10 +370,11 @@ public static class ClipSynth
     /// <summary>Reads a cycle table at a phase in cycles, interpolating.</summary>
     private static double Lookup(float[] table, double phase)
     {
-        double x = (phase - Math.Floor(phase)) * TableSize;
-        int i = (int)x;
-        double f = x - i;
-        return table[i] * (1 - f) + table[(i + 1) % TableSize] * f;
+        double x = phase * TableSize;
+        long whole = (long)x;
+        double f = x - whole;
+        int i = (int)(whole & (TableSize - 1));
+        return table[i] + (table[(i + 1) & (TableSize - 1)] - table[i]) * f;
     }
 
     /// <summary>One-pole low-pass run round the buffer twice, so its end flows into its start.</summary>

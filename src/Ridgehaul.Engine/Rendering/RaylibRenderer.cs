@@ -27,12 +27,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     // Uniform locations (−1 when the shader lacks them).
-    private int litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
+    private int litFade, terFade, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
     private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terTint0, terTint1, terTint2;
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
     private float fogDensity;
+    private Vector2 fade;
     private Vector3 fogColor;
 
     public void Draw(RenderSystem scene)
@@ -68,10 +69,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         skyMat = MakeMaterial(sky);
         litView = Loc(lit, "viewPos"); litSun = Loc(lit, "sunDir"); litSunColor = Loc(lit, "sunColor");
         litSky = Loc(lit, "ambientSky"); litGround = Loc(lit, "ambientGround"); litFog = Loc(lit, "fogColor");
-        litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit");
+        litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit"); litFade = Loc(lit, "fade");
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
-        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "layerScale");
+        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "layerScale"); terFade = Loc(terrain, "fade");
         terTint0 = Loc(terrain, "tint0"); terTint1 = Loc(terrain, "tint1"); terTint2 = Loc(terrain, "tint2");
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGroundTint = Loc(sky, "groundTint");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySunDisc = Loc(sky, "sunDisc");
@@ -132,7 +133,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         float reach = MathF.Min(far, q.DrawDistance);
         Frustum frustum = Frustum.FromView(eye, fwd, up, cam.FieldOfView, aspect, near, reach);
         fogDensity = s.FogEnabled ? MathF.Max(0f, s.FogDensity) : 0f;
-        fogColor = Rgb(s.FogColor);
+        fogColor = Rgb(s.HorizonColor);
+        fade = new Vector2(reach * 0.8f, reach);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -146,6 +148,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
         ApplyLightUniforms(lit, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, s);
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
+        Set(lit, litFade, fade);
+        Set(terrain, terFade, fade);
 
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
@@ -299,8 +303,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (!scene.TryGroundHeight(c.X, c.Z, out float ground, out Vector3 n)) continue;
             float height = wb.Min.Y - ground;
             if (height < -1f || height > 6f) continue;
-            float fade = 1f - Math.Clamp(height / 6f, 0f, 1f);
-            float alpha = 0.55f * fade * FogFactor(Vector3.Distance(c, eye));
+            float lift = 1f - Math.Clamp(height / 6f, 0f, 1f);
+            float alpha = 0.55f * lift * FogFactor(Vector3.Distance(c, eye));
             if (alpha < 0.02f) continue;
             if (!begun)
             {
@@ -362,7 +366,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    private float FogFactor(float distance) => fogDensity > 0f ? MathF.Exp(-fogDensity * distance) : 1f;
+    private float FogFactor(float distance)
+    {
+        float f = fogDensity > 0f ? MathF.Exp(-fogDensity * distance) : 1f;
+        return MathF.Min(f, Math.Clamp((fade.Y - distance) / MathF.Max(fade.Y - fade.X, 0.001f), 0f, 1f));
+    }
 
     private void BeginSprites(bool additive)
     {

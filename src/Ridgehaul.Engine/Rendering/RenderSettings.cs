@@ -21,11 +21,11 @@ public sealed class RenderSettings
         set => sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : Vector3.UnitY;
     }
     public Color SunColor = new(255, 244, 222, 255);
-    public float SunIntensity = 1.0f;
+    public float SunIntensity = 0.9f;
     /// <summary>Ambient light from above (sky) and from below (ground bounce).</summary>
     public Color AmbientSky = new(150, 170, 200, 255);
     public Color AmbientGround = new(90, 84, 72, 255);
-    public float AmbientIntensity = 0.55f;
+    public float AmbientIntensity = 0.8f;
     /// <summary>Sky gradient when fog is off; with fog the horizon takes the fog colour.</summary>
     public Color SkyZenith = new(72, 124, 196, 255);
     public Color SkyHorizon = new(186, 208, 230, 255);

@@ -7,7 +7,7 @@ namespace Ridgehaul.Engine.Rendering;
 /// runtime's draw phase: the active camera's world (sky, terrain, meshes, shadows, particles), then
 /// <see cref="Draw2D"/> on top, then a requested screenshot. Headless runtimes get a renderer that draws nothing.
 /// </summary>
-public sealed class RenderSystem : IDisposable
+public sealed class RenderSystem : IScreenCapture, IDisposable
 {
     private readonly IRenderer renderer;
     private readonly List<Camera> cameras = new();
@@ -43,6 +43,7 @@ public sealed class RenderSystem : IDisposable
         runtime.Register(system);
         runtime.Register(system.Settings);
         runtime.Register(system.Quality);
+        runtime.Register<IScreenCapture>(system);
         runtime.DrawPhase += system.Draw;
         runtime.Quitting += system.Dispose;
         return system;
@@ -65,7 +66,16 @@ public sealed class RenderSystem : IDisposable
     }
 
     /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/> (any folder).</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = path;
+        CaptureDone = false;
+    }
+
+    void IScreenCapture.RequestCapture(string path) => RequestScreenshot(path);
+
+    /// <summary>True once the last requested screenshot was written or failed.</summary>
+    public bool CaptureDone { get; private set; }
 
     internal string? TakeScreenshotRequest()
     {
@@ -75,7 +85,11 @@ public sealed class RenderSystem : IDisposable
     }
 
     internal void RaiseDraw2D() => Draw2D?.Invoke();
-    internal void RaiseScreenshotTaken(string path, bool ok) => ScreenshotTaken?.Invoke(path, ok);
+    internal void RaiseScreenshotTaken(string path, bool ok)
+    {
+        CaptureDone = true;
+        ScreenshotTaken?.Invoke(path, ok);
+    }
 
     internal void Add(Camera c)
     {

@@ -1,7 +1,7 @@
 namespace Ridgehaul.Engine.Rendering;
 
-/// <summary>GLSL 330 sources of the lit, terrain and sky shaders; lighting and fog are shared text.</summary>
-internal static class Shaders
+/// <summary>GLSL 330 sources of the lit, terrain and sky shaders (public so benchmarks can draw with the very same shader).</summary>
+public static class Shaders
 {
     public const string LitVertex = """
         #version 330
@@ -35,6 +35,7 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fade;
         vec3 light(vec3 albedo, vec3 n, float shininess)
         {
             float ndl = max(dot(n, sunDir), 0.0);
@@ -48,6 +49,8 @@ internal static class Shaders
         {
             float d = length(viewPos - fragPosition);
             float f = clamp(exp(-fogDensity * d), 0.0, 1.0);
+            // Whatever the fog, the world melts into the horizon before the draw distance cuts it off.
+            f = min(f, clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
             return mix(fogColor, color, f);
         }
         """;
@@ -95,9 +98,10 @@ internal static class Shaders
             vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
             vec2 p = fragTexCoord;
             // A second, much larger sample of the base layer breaks up visible repetition.
-            vec3 c0 = mix(texture(texture0, p * layerScale.x).rgb, texture(texture0, p * layerScale.x * 0.13).rgb, 0.4) * tint0;
-            vec3 c1 = texture(texture1, p * layerScale.y).rgb * tint1;
-            vec3 c2 = texture(texture2, p * layerScale.z).rgb * tint2;
+            // A slight negative bias keeps ground detail at grazing angles without anisotropic filtering.
+            vec3 c0 = mix(texture(texture0, p * layerScale.x, -0.6).rgb, texture(texture0, p * layerScale.x * 0.13).rgb, 0.4) * tint0;
+            vec3 c1 = texture(texture1, p * layerScale.y, -0.6).rgb * tint1;
+            vec3 c2 = texture(texture2, p * layerScale.z, -0.6).rgb * tint2;
             vec3 albedo = c0 * w.x + c1 * w.y + c2 * w.z;
             vec3 n = normalize(fragNormal);
             finalColor = vec4(fog(light(albedo, n, 0.0)), 1.0);
@@ -130,7 +134,7 @@ internal static class Shaders
         {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 c = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, groundTint, clamp(-up * 3.0, 0.0, 1.0));
+            vec3 c = up >= 0.0 ? mix(horizon, zenith, smoothstep(-0.02, 0.6, up)) : mix(horizon, groundTint, clamp(-up * 3.0, 0.0, 1.0));
             float s = max(dot(d, sunDir), 0.0);
             c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18) * sunDisc;
             finalColor = vec4(c, 1.0);

@@ -31,6 +31,10 @@ public sealed class Image : Graphic
     public UIColor IconColor = UIColor.White;
     /// <summary>Icon size as a fraction of the rectangle's smaller side.</summary>
     public float IconScale = 0.6f;
+    /// <summary>Picture drawn over the body, multiplied by <see cref="Graphic.Color"/>; the whole texture is shown.</summary>
+    public Rendering.Texture? Texture;
+    /// <summary>Fits the picture inside the rectangle keeping its proportions instead of stretching it.</summary>
+    public bool PreserveAspect;
     /// <summary>Set to leave the body undrawn (for an icon or outline alone).</summary>
     public bool HideBody;
 
@@ -51,6 +55,15 @@ public sealed class Image : Graphic
         float units = ctx.Scale * k;
         UIRect r = quad.Rect;
         float radius = Circle ? quad.MinSide * 0.5f : Radius * units;
+
+        if (Texture != null)
+        {
+            if (Shadow && !HideBody) p.Shadow(r, radius, new Vector2(ShadowOffset.X, -ShadowOffset.Y) * units, ShadowSoftness * units,
+                ShadowColor.WithAlpha(ShadowColor.A * colour.A));
+            DrawTexture(ctx, quad, colour);
+            DrawIcon(ctx, quad, tint);
+            return;
+        }
 
         if (quad.IsRotated)
         {
@@ -130,6 +143,26 @@ public sealed class Image : Graphic
         if (Icon == IconKind.None) return;
         UIColor c = Styled(IconColor, tint, ctx);
         Icons.Draw(ctx.Painter, Icon, quad.Center, quad.MinSide * IconScale, c.WithAlpha(c.A * Color.A));
+    }
+
+    private void DrawTexture(UIDrawContext ctx, ScreenQuad quad, UIColor colour)
+    {
+        Rendering.Texture t = Texture!;
+        ScreenQuad target = quad;
+        if (PreserveAspect)
+        {
+            float k = MathF.Min(quad.Size.X / t.Width, quad.Size.Y / t.Height);
+            target = new ScreenQuad(quad.Center, new Vector2(t.Width * k, t.Height * k), quad.Degrees);
+        }
+        var source = new UIRect(0f, 0f, t.Width, t.Height);
+        if (Fill == FillMethod.Horizontal && fillAmount < 0.9999f && !quad.IsRotated)
+        {
+            source = new UIRect(FillFromEnd ? t.Width * (1f - fillAmount) : 0f, 0f, t.Width * fillAmount, t.Height);
+            float w = target.Size.X * fillAmount;
+            float cx = FillFromEnd ? target.Rect.XMax - w * 0.5f : target.Rect.X + w * 0.5f;
+            target = new ScreenQuad(new Vector2(cx, target.Center.Y), new Vector2(w, target.Size.Y), 0f);
+        }
+        ctx.Painter.Texture(ctx.Textures.Get(t), source, target, colour);
     }
 
     private static UIRect Square(UIRect r)

@@ -30,8 +30,9 @@ public abstract class Selectable : Graphic
         get
         {
             if (TargetGraphic != null) return TargetGraphic;
-            foreach (Core.Component c in GameObject.Components)
-                if (c is Graphic g && g != this && g is not Selectable) return TargetGraphic = g;
+            IReadOnlyList<Core.Component> components = GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g is not Selectable) return TargetGraphic = g;
             return null;
         }
     }

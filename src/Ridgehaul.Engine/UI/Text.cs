@@ -100,11 +100,12 @@ public sealed class Text : Graphic
             if (Shadow) p.Text(font, line, at + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * units, px, spacing, shadow);
             if (ow > 0f)
             {
-                for (int d = 0; d < 8; d++)
-                {
-                    float a = d * MathF.PI / 4f;
-                    p.Text(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, spacing, outline);
-                }
+                // four diagonal copies read as an outline at these widths and cost half of eight
+                float d = ow * 0.8f;
+                p.Text(font, line, at + new Vector2(-d, -d), px, spacing, outline);
+                p.Text(font, line, at + new Vector2(d, -d), px, spacing, outline);
+                p.Text(font, line, at + new Vector2(-d, d), px, spacing, outline);
+                p.Text(font, line, at + new Vector2(d, d), px, spacing, outline);
             }
             p.Text(font, line, at, px, spacing, colour);
             y += lineStep;

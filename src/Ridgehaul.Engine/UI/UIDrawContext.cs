@@ -5,14 +5,16 @@ namespace Ridgehaul.Engine.UI;
 /// <summary>What drawing one canvas needs: the painter, fonts and the canvas-to-screen mapping.</summary>
 public sealed class UIDrawContext
 {
-    internal UIDrawContext(UIPainter painter, FontLibrary fonts)
+    internal UIDrawContext(UIPainter painter, FontLibrary fonts, UITextureCache textures)
     {
+        Textures = textures;
         Painter = painter;
         Fonts = fonts;
     }
 
     public UIPainter Painter { get; }
     public FontLibrary Fonts { get; }
+    internal UITextureCache Textures { get; }
     /// <summary>Screen pixels per canvas unit of the canvas being drawn.</summary>
     public float Scale { get; internal set; } = 1f;
     public float ScreenHeight { get; internal set; }

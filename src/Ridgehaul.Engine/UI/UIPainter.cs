@@ -30,7 +30,7 @@ public sealed class UIPainter
     public void Shadow(UIRect r, float radius, Vector2 offset, float softness, UIColor c)
     {
         if (c.A <= 0.002f) return;
-        const int layers = 4;
+        const int layers = 3;
         for (int i = layers; i >= 1; i--)
         {
             float grow = softness * i / layers;

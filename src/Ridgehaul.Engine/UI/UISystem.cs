@@ -47,6 +47,7 @@ public sealed class UISystem
         runtime.Register(system);
         runtime.InputPhase += system.OnInput;
         runtime.AfterUpdatePhase += system.OnAfterUpdate;
+        if (runtime.TryGet<Rendering.RenderSystem>() is Rendering.RenderSystem render) render.Draw2D += system.Draw;
         return system;
     }
 
@@ -339,7 +340,7 @@ public sealed class UISystem
     {
         if (Headless || !Raylib.IsWindowReady()) return;
         Fonts.EnsureLoaded();
-        drawContext ??= new UIDrawContext(painter, Fonts);
+        drawContext ??= new UIDrawContext(painter, Fonts, new UITextureCache());
         drawContext.ScreenHeight = runtime.Screen.Height;
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
@@ -350,6 +351,7 @@ public sealed class UISystem
             drawContext.DisabledDepth = 0;
             DrawTree(canvas.GameObject, UIColor.White);
         }
+        drawContext.Textures.EndFrame();
     }
 
     private void DrawTree(GameObject obj, UIColor tint)

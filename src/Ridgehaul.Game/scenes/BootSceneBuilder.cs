@@ -10,6 +10,6 @@ public static class BootSceneBuilder
     public static void Build(Scene scene)
     {
         PersistentManagers.Add(scene);
-        // title
+        TitleScreenBuilder.Add(scene);
     }
 }

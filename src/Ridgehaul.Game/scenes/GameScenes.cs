@@ -18,6 +18,6 @@ public static class GameScenes
 
         // drivetest
 
-        // uigallery
+        runtime.Scenes.Add("UIGallery", UIGallerySceneBuilder.Build);
     }
 }

@@ -1,6 +1,7 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Device;
 using Ridgehaul.Game.Data;
+using Ridgehaul.Game.Monetisation;
 
 namespace Ridgehaul.Game.Scenes;
 
@@ -14,8 +15,8 @@ public static class PersistentManagers
         game.MoreGamesLink = settings.GetString("links.moreGames", "");
         game.PrivacyLink = settings.GetString("links.privacyPolicy", "");
         game.StoreAddress = settings.GetString("links.store", "");
-        // sound
+        SoundManagerBuilder.Add(scene);
 
-        // analytics
+        scene.Add(AnalyticsManager.ObjectName).Add<AnalyticsManager>();
     }
 }

@@ -9,6 +9,7 @@ namespace Ridgehaul.Game.Tests.Support;
 
 /// <summary>
 /// The real game, headless, in a temporary data folder, stepped with exact frames of 0.02 s.
+/// <c>setup</c> runs before the first scene is entered (extra scenes, fakes of the outside world).
 /// Seed the store with <c>prefs</c> (a flat JSON object as prefs.json holds it) and override settings by dotted path.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
@@ -25,7 +26,8 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public static HeadlessGame Start(string? scene = null, string? prefs = null,
-        IReadOnlyDictionary<string, JsonNode?>? settings = null, LaunchSelection? selection = null, bool? online = true)
+        IReadOnlyDictionary<string, JsonNode?>? settings = null, LaunchSelection? selection = null, bool? online = true,
+        Action<Runtime>? setup = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -36,6 +38,7 @@ public sealed class HeadlessGame : IDisposable
         Runtime runtime = GameSetup.Create(new EngineOptions { Headless = true, DataDir = dir, Settings = loaded, QuietLog = true });
         runtime.RethrowErrors = true;
         if (online != null) runtime.Get<Device>().ForcedReachability = online;
+        setup?.Invoke(runtime);
         GameSetup.Enter(runtime, scene, selection ?? new LaunchSelection());
         var game = new HeadlessGame(dir, runtime);
         game.Step(1);

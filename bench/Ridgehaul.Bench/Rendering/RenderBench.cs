@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Rendering;
+using Mesh = Ridgehaul.Engine.Rendering.Mesh;
+using Texture = Ridgehaul.Engine.Rendering.Texture;
+
+namespace Ridgehaul.Bench.Rendering;
+
+/// <summary>
+/// Frame time of a level-like world drawn by our renderer at each quality level, beside bare Raylib-cs drawing
+/// the same meshes, chunks and sprite count with the same lit+fog shader in a plain loop (the floor).
+/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR]</c>.
+/// </summary>
+public static unsafe class RenderBench
+{
+    private const int Warmup = 60, Slice = 30;
+
+    /// <summary>Runs the comparison on <paramref name="world"/>, which builds the scene and returns its camera.</summary>
+    public static void Run(string[] args, Func<Runtime, Camera>? world = null)
+    {
+        world ??= SyntheticLevel.Build;
+        int frames = 300;
+        bool msaa = true;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Max(30, int.Parse(args[++i]));
+            else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(1280, 720, "Ridgehaul render bench");
+        Raylib.SetTargetFPS(0);
+        string data = Path.Combine(Path.GetTempPath(), "ridgehaul-render-bench");
+        var rt = EngineSetup.Create(new EngineOptions { DataDir = data, QuietLog = true });
+        RenderSystem rs = rt.Get<RenderSystem>();
+        Camera cam = world(rt);
+        var rows = new List<string>();
+        var floor = new Floor();
+        // Upload every stride of every chunk and settle the JIT before anything is timed.
+        for (int level = QualitySettings.High; level >= QualitySettings.Low; level--)
+        {
+            rs.Quality.SetQualityLevel(level);
+            for (int i = 0; i < Warmup; i++) rt.Frame(1f / 60f);
+        }
+        for (int level = QualitySettings.Low; level <= QualitySettings.High; level++)
+        {
+            rs.Quality.SetQualityLevel(level);
+            for (int i = 0; i < Warmup; i++) rt.Frame(1f / 60f);
+            floor.Prepare(rt, cam, rs.Quality, rs.LastFrame.Particles);
+            for (int i = 0; i < Warmup; i++) floor.Draw(rs.Settings);
+            // Alternate short runs of each so that load from elsewhere on the machine hits both alike.
+            double[] ours = new double[frames], bare = new double[frames];
+            FrameStats stats = default;
+            long allocated = 0;
+            for (int done = 0; done < frames; done += Slice)
+            {
+                int n = Math.Min(Slice, frames - done);
+                long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    rt.Frame(1f / 60f);
+                    ours[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                stats = rs.LastFrame;
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    floor.Draw(rs.Settings);
+                    bare[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+            }
+            if (shots != null)
+            {
+                rs.RequestScreenshot(Path.Combine(shots, $"render-quality{level}.png"));
+                rt.Frame(1f / 60f);
+            }
+            double om = Median(ours), bm = Median(bare);
+            rows.Add($"| {level} | {om,6:F2} | {P99(ours),6:F2} | {1000 / om,5:F0} | {bm,6:F2} | {P99(bare),6:F2} | {om / bm,5:F2} | {stats.Triangles,7} | {stats.DrawCalls,5} | {stats.TerrainChunks,6} | {stats.Particles,5} | {stats.Shadows,4} | {allocated / frames,5} |");
+        }
+        rt.Shutdown();
+        Raylib.CloseWindow();
+        Console.WriteLine($"render bench: 1280×720, MSAA {(msaa ? "4x" : "off")}, vsync off, {frames} frames per run after {Warmup} warm-up");
+        Console.WriteLine("| quality | ours median ms | ours p99 | fps | floor median ms | floor p99 | ours/floor | triangles | draws | chunks | sprites | shadows | B/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (string r in rows) Console.WriteLine(r);
+    }
+
+    private static double Median(double[] v)
+    {
+        double[] s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    private static double P99(double[] v)
+    {
+        double[] s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[(int)(s.Length * 0.99)];
+    }
+
+    /// <summary>The plain loop: BeginMode3D, one DrawMesh per item, billboards through rlgl, nothing else.</summary>
+    private sealed class Floor
+    {
+        private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Color, bool Terrain)> items = new();
+        private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new();
+        private readonly Dictionary<Texture, Texture2D> textures = new();
+        private Shader lit, terrain;
+        private Raylib_cs.Material litMat, terrainMat;
+        private Camera3D camera;
+        private Vector3[] sprites = Array.Empty<Vector3>();
+        private Texture2D disc;
+        private bool loaded;
+
+        public void Prepare(Runtime rt, Camera cam, QualitySettings q, int spriteCount)
+        {
+            if (!loaded)
+            {
+                lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+                terrain = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.TerrainFragment);
+                litMat = Raylib.LoadMaterialDefault();
+                litMat.Shader = lit;
+                terrainMat = Raylib.LoadMaterialDefault();
+                terrainMat.Shader = terrain;
+                disc = Upload(TextureGen.SoftDisc(64));
+                loaded = true;
+            }
+            items.Clear();
+            Vector3 eye = cam.Transform.Position;
+            camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+            float reach = MathF.Min(cam.Far, q.DrawDistance);
+            Frustum fr = Frustum.FromView(eye, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, 1280f / 720f, cam.Near, reach);
+            var terrains = new List<Terrain>();
+            rt.FindObjectsOfType(terrains);
+            foreach (Terrain t in terrains)
+            {
+                if (t.Layers != null)
+                {
+                    terrainMat.Maps[0].Texture = Upload(t.Layers.Base.Texture);
+                    terrainMat.Maps[1].Texture = Upload(t.Layers.Mid.Texture);
+                    terrainMat.Maps[2].Texture = Upload(t.Layers.Steep.Texture);
+                }
+                var visible = new List<int>();
+                t.VisibleChunks(fr, eye, reach, visible);
+                foreach (int c in visible)
+                {
+                    Mesh m = t.ChunkMesh(c, Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance));
+                    items.Add((Upload(m), Matrix4x4.Identity, Color.White, true));
+                }
+            }
+            var renderers = new List<MeshRenderer>();
+            rt.FindObjectsOfType(renderers);
+            foreach (MeshRenderer r in renderers)
+                if (r.Mesh != null) items.Add((Upload(r.Mesh), Matrix4x4.Transpose(r.Transform.LocalToWorld), r.Material.Albedo, false));
+            var rng = new Random(1);
+            sprites = new Vector3[spriteCount];
+            for (int i = 0; i < sprites.Length; i++)
+                sprites[i] = eye + cam.Transform.Forward * (5f + (float)rng.NextDouble() * 30f)
+                    + new Vector3((float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 8f - 3f, (float)rng.NextDouble() * 20f - 10f);
+        }
+
+        public void Draw(RenderSettings s)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(s.FogColor);
+            Raylib.BeginMode3D(camera);
+            SetLight(lit, s, camera.Position);
+            SetLight(terrain, s, camera.Position);
+            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "layerScale"), new Vector3(1f / 7f, 1f / 5f, 1f / 9f), ShaderUniformDataType.Vec3);
+            foreach (var it in items)
+            {
+                if (it.Terrain) Raylib.DrawMesh(it.Mesh, terrainMat, it.Transform);
+                else
+                {
+                    litMat.Maps[0].Color = it.Color;
+                    Raylib.DrawMesh(it.Mesh, litMat, it.Transform);
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.SetTexture(disc.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (Vector3 p in sprites)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(255, 255, 255, 200);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - 0.2f, p.Y - 0.2f, p.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + 0.2f, p.Y - 0.2f, p.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + 0.2f, p.Y + 0.2f, p.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - 0.2f, p.Y + 0.2f, p.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        private static void SetLight(Shader sh, RenderSettings s, Vector3 eye)
+        {
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "viewPos"), eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "sunDir"), s.SunDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "sunColor"), Vector3.One, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "ambientSky"), new Vector3(0.5f, 0.55f, 0.6f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "ambientGround"), new Vector3(0.3f, 0.3f, 0.25f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fogColor"), new Vector3(0.7f, 0.75f, 0.8f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fogDensity"), s.FogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "tiling"), Vector2.One, ShaderUniformDataType.Vec2);
+        }
+
+        private Raylib_cs.Mesh Upload(Mesh m)
+        {
+            if (uploaded.TryGetValue(m, out Raylib_cs.Mesh n)) return n;
+            n = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
+            n.AllocVertices();
+            n.AllocNormals();
+            n.AllocTexCoords();
+            n.AllocIndices();
+            m.Positions.AsSpan().CopyTo(n.VerticesAs<Vector3>());
+            m.Normals.AsSpan().CopyTo(n.NormalsAs<Vector3>());
+            m.Uvs.AsSpan().CopyTo(n.TexCoordsAs<Vector2>());
+            m.Indices.AsSpan().CopyTo(n.IndicesAs<ushort>());
+            if (m.Colors != null)
+            {
+                n.AllocColors();
+                m.Colors.AsSpan().CopyTo(n.ColorsAs<Color>());
+            }
+            Raylib.UploadMesh(ref n, false);
+            uploaded[m] = n;
+            return n;
+        }
+
+        private Texture2D Upload(Texture t)
+        {
+            if (textures.TryGetValue(t, out Texture2D n)) return n;
+            fixed (byte* p = t.Pixels)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                n = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref n);
+            Raylib.SetTextureFilter(n, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(n, TextureWrap.Repeat);
+            textures[t] = n;
+            return n;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Ridgehaul.Engine.Rendering;
+
+namespace Ridgehaul.Engine.UI;
+
+/// <summary>GL copies of the textures interface images show, uploaded on first draw and again after a change.</summary>
+internal sealed class UITextureCache
+{
+    private const int ForgetAfterFrames = 600;
+
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Texture>);
+    private readonly List<Texture> stale = new();
+    private long frame;
+
+    public unsafe Texture2D Get(Texture t)
+    {
+        if (entries.TryGetValue(t, out Entry e) && e.Version == t.Version)
+        {
+            e.LastUsed = frame;
+            entries[t] = e;
+            return e.Native;
+        }
+        if (e.Native.Id != 0) Raylib.UnloadTexture(e.Native);
+        Texture2D native;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            native = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref native);
+        Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        entries[t] = new Entry { Native = native, Version = t.Version, LastUsed = frame };
+        return native;
+    }
+
+    /// <summary>Once a frame: frees copies of textures no image has drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        stale.Clear();
+        foreach (KeyValuePair<Texture, Entry> kv in entries)
+            if (frame - kv.Value.LastUsed > ForgetAfterFrames) stale.Add(kv.Key);
+        foreach (Texture t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].Native);
+            entries.Remove(t);
+        }
+    }
+
+    private struct Entry
+    {
+        public Texture2D Native;
+        public int Version;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+
+namespace Ridgehaul.Engine.Vehicles;
+
+/// <summary>
+/// A raycast-wheel vehicle on this object's <see cref="Rigidbody"/>: suspension springs and dampers, tyre grip by
+/// slip and load, an engine with rpm through a semi-automatic gearbox, brakes, speed-sensitive steering and anti-roll.
+/// Reads its <see cref="DriverInput"/> every physics step; wheel impulses act in every 5 ms substep. No drive until
+/// <see cref="StartEngine"/>. Parked with a brake on for 1 s it sleeps; any input wakes it. Set <see cref="Setup"/>
+/// before the first frame.
+/// </summary>
+public sealed class Vehicle : Component
+{
+    public const float ParkSeconds = 1f;
+
+    public VehicleSetup Setup = null!;
+    /// <summary>The driver's controls; defaults to the DriverInput on this object.</summary>
+    public DriverInput? Input;
+    /// <summary>Forward ratios change by themselves inside Drive.</summary>
+    public bool SemiAutomatic = true;
+    /// <summary>Holds the handbrake while the engine is off.</summary>
+    public bool HoldWhenEngineOff = true;
+
+    private Rigidbody rb = null!;
+    private PhysicsWorld physics = null!;
+    private WheelState[] wheels = Array.Empty<WheelState>();
+    private float[] prevCompression = Array.Empty<float>();
+    private float[] antiRoll = Array.Empty<float>();
+    private int[] axlePartner = Array.Empty<int>();
+    private Action<float> subStep = null!;
+    private Action<GearMode> gearRequested = null!;
+    private RaycastFilter rayFilter;
+    private int drivenCount;
+    private float drivenRadius = 0.5f;
+    private float driveForcePerWheel;
+    private float brakeForce;
+    private float handbrakeForce;
+    private float steerAngle;
+    private float parkedTime;
+    private float shiftTimer;
+    private int forwardGear = 1;
+    private float forwardSpeed;
+    private bool subscribed;
+    private int sleepRequested;  // steps since a sleep was asked for, 0 when none
+
+    public bool IsEngineRunning { get; private set; }
+    public GearMode Mode { get; private set; } = GearMode.Drive;
+    /// <summary>1..n in Drive, 0 in Neutral, −1 in Reverse.</summary>
+    public int Gear => Mode switch { GearMode.Drive => forwardGear, GearMode.Reverse => -1, _ => 0 };
+    public float EngineRpm { get; private set; }
+    /// <summary>The driver's throttle, 0..1 (what exhaust smoke follows).</summary>
+    public float ThrottleInput { get; private set; }
+    public float BrakeInput { get; private set; }
+    public float SteerInput { get; private set; }
+    public bool HandbrakeInput { get; private set; }
+    /// <summary>Current steering angle of the steered wheels, degrees (positive to the right).</summary>
+    public float SteerAngle => steerAngle;
+    /// <summary>Speed along the vehicle's forward axis, km/h (negative when rolling backwards).</summary>
+    public float SpeedKmh => forwardSpeed * 3.6f;
+    public bool IsBraking => BrakeInput > 0.05f || HandbrakeInput;
+    public bool IsReversing => Mode == GearMode.Reverse;
+    public bool IsShifting => shiftTimer > 0f;
+    public bool IsParked => rb != null && rb.IsSleeping;
+    public int GroundedWheels { get; private set; }
+    public ReadOnlySpan<WheelState> Wheels => wheels;
+    public Rigidbody Body => rb;
+
+    /// <summary>Raised after the gearbox changes ratio (automatic shifts and lever moves).</summary>
+    public event Action<int>? GearChanged;
+
+    public void StartEngine()
+    {
+        if (IsEngineRunning) return;
+        IsEngineRunning = true;
+        EngineRpm = Setup.IdleRpm;
+        WakeIfParked();
+    }
+
+    public void StopEngine()
+    {
+        IsEngineRunning = false;
+        EngineRpm = 0f;
+    }
+
+    /// <summary>Selects semi-automatic gear change: the lever picks Drive/Neutral/Reverse, ratios shift by themselves.</summary>
+    public void UseSemiAutomaticGearbox() => SemiAutomatic = true;
+
+    /// <summary>Moves the gear lever; Drive starts in first gear.</summary>
+    public void SetGear(GearMode mode)
+    {
+        Mode = mode;
+        forwardGear = 1;
+        shiftTimer = 0f;
+        WakeIfParked();
+        GearChanged?.Invoke(Gear);
+    }
+
+    protected override void Start()
+    {
+        if (Setup == null || Setup.Wheels.Length == 0) throw new InvalidOperationException($"'{GameObject.Name}': Vehicle needs a Setup with wheels");
+        rb = Require<Rigidbody>();
+        physics = Runtime.Get<PhysicsWorld>();
+        rb.Mass = Setup.Mass;
+        rb.CenterOfMass = Setup.CenterOfMass;
+        rb.CanSleep = false;  // parking decides when it sleeps
+        rayFilter = new RaycastFilter(rb);
+        int n = Setup.Wheels.Length;
+        wheels = new WheelState[n];
+        prevCompression = new float[n];
+        antiRoll = new float[n];
+        axlePartner = new int[n];
+        float radiusSum = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            WheelSetup w = Setup.Wheels[i];
+            axlePartner[i] = -1;
+            if (w.Driven) { drivenCount++; radiusSum += w.Radius; }
+            for (int j = 0; j < n; j++)
+            {
+                WheelSetup o = Setup.Wheels[j];
+                if (j != i && MathF.Abs(o.Position.Z - w.Position.Z) < 0.2f && MathF.Sign(o.Position.X) == -MathF.Sign(w.Position.X))
+                    axlePartner[i] = j;
+            }
+        }
+        if (drivenCount > 0) drivenRadius = radiusSum / drivenCount;
+        Input ??= Get<DriverInput>();
+        subStep = OnSubStep;
+        gearRequested = SetGear;
+        physics.SubStep += subStep;
+        if (Input != null) Input.GearRequested += gearRequested;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        physics.SubStep -= subStep;
+        if (Input != null) Input.GearRequested -= gearRequested;
+    }
+
+    protected override void FixedUpdate(float step)
+    {
+        VehicleSetup s = Setup;
+        DriverInput? input = Input;
+        ThrottleInput = input?.Throttle ?? 0f;
+        BrakeInput = input?.Brake ?? 0f;
+        float steer = input?.Steer ?? 0f;
+        HandbrakeInput = input?.Handbrake ?? false;
+        SteerInput = steer;
+
+        Vector3 velocity = rb.Velocity;
+        forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
+        float kmh = MathF.Abs(forwardSpeed) * 3.6f;
+
+        // Steering lock narrows with speed so a fast truck cannot be flung over.
+        float fade = Math.Clamp(kmh / MathF.Max(s.SteerFadeSpeedKmh, 1f), 0f, 1f);
+        float lockAngle = s.MaxSteerAngle + (s.HighSpeedSteerAngle - s.MaxSteerAngle) * fade;
+        float target = steer * lockAngle;
+        float maxTurn = s.SteerRate * step;
+        steerAngle += Math.Clamp(target - steerAngle, -maxTurn, maxTurn);
+
+        UpdateGearbox(step);
+        UpdateEngine(step);
+        UpdateDriveAndBrakes();
+        UpdateParking(step, velocity);
+    }
+
+    private float CurrentRatio => Mode switch
+    {
+        GearMode.Drive => Setup.GearRatios[Math.Clamp(forwardGear, 1, Setup.GearRatios.Length) - 1],
+        GearMode.Reverse => Setup.ReverseRatio,
+        _ => 0f,
+    };
+
+    private float WheelRpm(float ratio) => MathF.Abs(forwardSpeed) / drivenRadius * (60f / (2f * MathF.PI)) * ratio * Setup.FinalDrive;
+
+    private void UpdateGearbox(float step)
+    {
+        if (shiftTimer > 0f) shiftTimer = MathF.Max(0f, shiftTimer - step);
+        if (Mode != GearMode.Drive || !SemiAutomatic || shiftTimer > 0f || !IsEngineRunning) return;
+        float rpm = WheelRpm(CurrentRatio);
+        int top = Setup.GearRatios.Length;
+        if (rpm > Setup.ShiftUpRpm && forwardGear < top && forwardSpeed > 0f)
+        {
+            forwardGear++;
+            shiftTimer = Setup.ShiftTime;
+            GearChanged?.Invoke(forwardGear);
+        }
+        else if (rpm < Setup.ShiftDownRpm && forwardGear > 1)
+        {
+            forwardGear--;
+            shiftTimer = Setup.ShiftTime * 0.5f;
+            GearChanged?.Invoke(forwardGear);
+        }
+    }
+
+    private void UpdateEngine(float step)
+    {
+        VehicleSetup s = Setup;
+        float target;
+        if (!IsEngineRunning) target = 0f;
+        else if (Mode == GearMode.Neutral || shiftTimer > 0f) target = s.IdleRpm + ThrottleInput * (s.MaxRpm - s.IdleRpm) * 0.75f;
+        else
+        {
+            float wheelRpm = WheelRpm(CurrentRatio);
+            // Below idle the clutch slips: the engine sits a little above idle and pulls with its torque there.
+            float launch = s.IdleRpm + ThrottleInput * (s.ShiftDownRpm + 200f - s.IdleRpm);
+            target = MathF.Min(MathF.Max(wheelRpm, launch), s.MaxRpm * 1.05f);
+        }
+        EngineRpm += (target - EngineRpm) * MathF.Min(1f, 8f * step);
+    }
+
+    private void UpdateDriveAndBrakes()
+    {
+        VehicleSetup s = Setup;
+        float wheelTorque = 0f;
+        float speedLimit = (Mode == GearMode.Reverse ? s.MaxReverseSpeedKmh : s.MaxSpeedKmh) / 3.6f;
+        bool inGear = IsEngineRunning && Mode != GearMode.Neutral && shiftTimer <= 0f;
+        if (inGear)
+        {
+            float direction = Mode == GearMode.Reverse ? -1f : 1f;
+            float along = forwardSpeed * direction;
+            float ratio = CurrentRatio * s.FinalDrive * s.Efficiency;
+            if (ThrottleInput > 0.01f && along < speedLimit && EngineRpm < s.MaxRpm)
+                wheelTorque = Torque(EngineRpm) * ThrottleInput * ratio * direction;
+            else if (ThrottleInput <= 0.01f && MathF.Abs(forwardSpeed) > 0.5f)
+                wheelTorque = -MathF.Sign(forwardSpeed) * s.EngineBrakeTorque * ratio;
+        }
+        driveForcePerWheel = drivenCount > 0 ? wheelTorque / drivenRadius / drivenCount : 0f;
+        brakeForce = BrakeInput * s.BrakeTorque;
+        bool hold = HandbrakeInput || (HoldWhenEngineOff && !IsEngineRunning);
+        handbrakeForce = hold ? s.HandbrakeTorque : 0f;
+    }
+
+    private float Torque(float rpm)
+    {
+        Vector2[] curve = Setup.TorqueCurve;
+        if (curve.Length == 0) return 0f;
+        if (rpm <= curve[0].X) return curve[0].Y;
+        for (int i = 1; i < curve.Length; i++)
+        {
+            if (rpm > curve[i].X) continue;
+            float t = (rpm - curve[i - 1].X) / MathF.Max(curve[i].X - curve[i - 1].X, 1e-3f);
+            return curve[i - 1].Y + (curve[i].Y - curve[i - 1].Y) * t;
+        }
+        return curve[^1].Y;
+    }
+
+    private void UpdateParking(float step, Vector3 velocity)
+    {
+        bool holding = BrakeInput > 0.05f || HandbrakeInput || (HoldWhenEngineOff && !IsEngineRunning);
+        bool driving = IsEngineRunning && ThrottleInput > 0.01f;
+        if (rb.IsSleeping || sleepRequested > 0)
+        {
+            if (driving || !holding) WakeIfParked();
+            else if (!rb.IsSleeping && ++sleepRequested > 3)
+            {
+                // Something woke it (a hit, a push): back on its wheels.
+                sleepRequested = 0;
+                parkedTime = 0f;
+            }
+            return;
+        }
+        bool calm = velocity.LengthSquared() < 0.05f * 0.05f && rb.AngularVelocity.LengthSquared() < 0.05f * 0.05f;
+        if (holding && !driving && calm && GroundedWheels == wheels.Length)
+        {
+            parkedTime += step;
+            if (parkedTime >= ParkSeconds)
+            {
+                rb.Sleep();
+                sleepRequested = 1;  // no wheel impulses now, or they would keep it awake
+            }
+        }
+        else parkedTime = 0f;
+    }
+
+    private void WakeIfParked()
+    {
+        parkedTime = 0f;
+        sleepRequested = 0;
+        if (rb != null && rb.IsSleeping) rb.WakeUp();
+    }
+
+    // ---- wheels, inside the world step ------------------------------------------------------------------
+
+    private void OnSubStep(float h)
+    {
+        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive || sleepRequested > 0) return;
+        VehicleSetup s = Setup;
+        RigidBody body = rb.Body.Jitter;
+        Vector3 pos = body.Position;
+        Quaternion ori = body.Orientation;
+        Vector3 com = rb.Body.Com;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, ori);
+        Vector3 gravityStep = physics.Gravity * h;
+
+        int grounded = 0;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            WheelSetup w = s.Wheels[i];
+            ref WheelState st = ref wheels[i];
+            Vector3 mount = pos + Vector3.Transform(w.Position - com, ori);
+            float reach = w.SuspensionLength + w.Radius;
+            if (physics.Raycast(mount, -up, reach, out RaycastHit hit, rayFilter))
+            {
+                st.Grounded = true;
+                st.HitDistance = hit.Distance;
+                st.Compression = reach - hit.Distance;
+                st.ContactPoint = hit.Point;
+                st.ContactNormal = hit.Normal;
+                st.Ground = hit.Collider;
+                grounded++;
+            }
+            else
+            {
+                st.Grounded = false;
+                st.HitDistance = reach;
+                st.Compression = 0f;
+                st.Ground = null;
+                st.Load = 0f;
+            }
+        }
+        GroundedWheels = grounded;
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            int j = axlePartner[i];
+            antiRoll[i] = j >= 0 && wheels[i].Grounded && wheels[j].Grounded ? s.AntiRoll * (wheels[i].Compression - wheels[j].Compression) : 0f;
+        }
+        if (grounded == 0)
+        {
+            for (int i = 0; i < wheels.Length; i++) prevCompression[i] = 0f;
+            return;
+        }
+
+        float share = rb.Mass / grounded;
+        JVector v = body.Velocity;
+        JVector w0 = body.AngularVelocity;
+        Vector3 linear = v, angular = w0;
+        float steerRad = -steerAngle * (MathF.PI / 180f);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            ref WheelState st = ref wheels[i];
+            WheelSetup w = s.Wheels[i];
+            if (!st.Grounded) { prevCompression[i] = 0f; continue; }
+
+            float compression = st.Compression;
+            float compressionSpeed = (compression - prevCompression[i]) / h;
+            prevCompression[i] = compression;
+            float spring = w.Spring * compression + w.Damper * compressionSpeed + antiRoll[i];
+            if (compression > w.SuspensionLength) spring += w.Spring * 10f * (compression - w.SuspensionLength);  // bump stop
+            float load = MathF.Max(spring, 0f);
+            st.Load = load;
+
+            Vector3 p = st.ContactPoint;
+            Vector3 n = st.ContactNormal;
+            Vector3 heading = w.Steered
+                ? Vector3.Transform(new Vector3(MathF.Sin(steerRad), 0f, MathF.Cos(steerRad)), ori)
+                : Vector3.Transform(Vector3.UnitZ, ori);
+            Vector3 fwd = heading - n * Vector3.Dot(heading, n);
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            fwd = Vector3.Normalize(fwd);
+            Vector3 side = Vector3.Cross(n, fwd);
+
+            // Velocity of the patch after this substep's gravity, so a held vehicle does not creep.
+            Vector3 vp = linear + Vector3.Cross(angular, p - pos) + gravityStep;
+            float vLong = Vector3.Dot(vp, fwd);
+            float vLat = Vector3.Dot(vp, side);
+            st.RollSpeed = vLong;
+
+            float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Abs(vLong)) * (180f / MathF.PI);
+            st.SlipAngle = slip;
+            float grip = 1f;
+            if (vp.LengthSquared() > 1f && slip > s.PeakSlipAngle)
+                grip = 1f + (s.SlideGrip - 1f) * Math.Clamp((slip - s.PeakSlipAngle) / (2f * s.PeakSlipAngle), 0f, 1f);
+            float limit = s.TyreGrip * w.GripScale * grip * load * h;
+
+            float latImpulse = -vLat * share;
+            float longImpulse = w.Driven ? driveForcePerWheel * h : 0f;
+            float brake = (brakeForce + (w.Handbrake ? handbrakeForce : 0f)) / w.Radius * h;
+            if (brake > 0f)
+            {
+                float stop = -vLong * share - longImpulse;
+                longImpulse += Math.Clamp(stop, -brake, brake);
+            }
+            float roll = MathF.Min(MathF.Abs(vLong) * share, s.RollingResistance * load * h);
+            longImpulse -= MathF.Sign(vLong) * roll;
+
+            float total = MathF.Sqrt(latImpulse * latImpulse + longImpulse * longImpulse);
+            if (total > limit && total > 0f)
+            {
+                float k = limit / total;
+                latImpulse *= k;
+                longImpulse *= k;
+            }
+
+            JVector suspension = up * (load * h);
+            JVector at = p;
+            body.ApplyImpulse(suspension, at, false);
+            Vector3 lifted = p + up * (Vector3.Dot(pos - p, up) * s.TyreForceLift);
+            JVector tyre = fwd * longImpulse + side * latImpulse;
+            JVector liftedAt = lifted;
+            body.ApplyImpulse(tyre, liftedAt, false);
+        }
+    }
+
+    protected override void LateUpdate(float dt)
+    {
+        float steerRad = -steerAngle * (MathF.PI / 180f);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            WheelSetup w = Setup.Wheels[i];
+            ref WheelState st = ref wheels[i];
+            st.SpinAngle = (st.SpinAngle + st.RollSpeed / w.Radius * dt) % (2f * MathF.PI);
+            if (w.Visual == null) continue;
+            float hang = st.Grounded ? st.HitDistance - w.Radius : w.SuspensionLength;
+            w.Visual.Transform.LocalPosition = w.Position - Vector3.UnitY * MathF.Max(hang, 0f);
+            Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, st.SpinAngle);
+            w.Visual.Transform.LocalRotation = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerRad) * spin : spin;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Tests.Core;
+
+namespace Ridgehaul.Engine.Tests.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    private readonly RuntimeFixture fx = new();
+    private Runtime Rt => fx.Runtime;
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(0f)]    // flat
+    [InlineData(0.1f)]  // gentle slope along x
+    public void ABoxFallsOntoTerrainAndRests(float slope)
+    {
+        HeightField field = PhysicsScenes.Field(40f, (x, z) => 2f + slope * x);
+        PhysicsScenes.Terrain(Rt, field);
+        GameObject box = PhysicsScenes.Box(Rt, "Box", new Vector3(1.3f, 8f, 0.4f), Vector3.One, 20f);
+        box.Require<Rigidbody>().Velocity = new Vector3(0, -2, 0);
+        box.Require<BoxCollider>().Friction = 0.8f;
+
+        fx.Frames(150);
+        Vector3 rest = box.Transform.Position;
+        fx.Frames(50);
+
+        float ground = field.SampleHeight(box.Transform.Position.X, box.Transform.Position.Z);
+        float up = Vector3.Transform(Vector3.UnitY, box.Transform.Rotation).Y;
+        Assert.InRange(box.Transform.Position.Y - ground, 0.5f * up - 0.03f, 0.52f / MathF.Max(up, 0.5f) + 0.03f);
+        Assert.True(Vector3.Distance(rest, box.Transform.Position) < 0.01f, $"still moving: {rest} -> {box.Transform.Position}");
+        Assert.True(box.Require<Rigidbody>().Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void AKinematicBodyStopsDeadAndFallsAgainWhenReleased()
+    {
+        GameObject box = PhysicsScenes.Box(Rt, "Box", new Vector3(0, 20, 0), Vector3.One, 5f);
+        Rigidbody rb = box.Require<Rigidbody>();
+        rb.Velocity = new Vector3(3, 0, 0);
+        fx.Frames(30);
+        Assert.True(rb.Velocity.Y < -4f);
+        rb.IsKinematic = true;
+        Vector3 frozen = box.Transform.Position;
+        fx.Frames(50);
+        Assert.Equal(frozen, box.Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        rb.IsKinematic = false;
+        fx.Frames(25);
+        Assert.True(box.Transform.Position.Y < frozen.Y - 0.5f);
+    }
+
+    [Fact]
+    public void CodeMovingATransformTeleportsTheBody()
+    {
+        GameObject box = PhysicsScenes.Box(Rt, "Box", new Vector3(0, 5, 0), Vector3.One, 1f);
+        box.Require<Rigidbody>().UseGravity = false;
+        fx.Frames(5);
+        box.Transform.Position = new Vector3(10, 5, -3);
+        fx.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(10, 5, -3), box.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(10, 5, -3), box.Require<Rigidbody>().WorldCenterOfMass) < 1e-3f);
+    }
+
+    [Fact]
+    public void ChildCollidersFormOneCompoundBodyWithItsCentreOfMass()
+    {
+        GameObject truck = Rt.CreateObject("Truck");
+        truck.Transform.Position = new Vector3(0, 3, 0);
+        Rigidbody rb = truck.Add<Rigidbody>();
+        rb.Mass = 1000f;
+        GameObject bed = truck.AddChild("Bed");
+        bed.Transform.LocalPosition = new Vector3(0, 0, -1);
+        bed.Add<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        GameObject cab = truck.AddChild("Cab");
+        cab.Transform.LocalPosition = new Vector3(0, 0, 1);
+        cab.Add<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        rb.UseGravity = false;
+        fx.Frames(1);
+        Assert.True(Vector3.Distance(Vector3.Zero, rb.ActualCenterOfMass) < 1e-4f);
+
+        rb.CenterOfMass = new Vector3(0, -0.5f, 0.5f);
+        fx.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(0, 2.5f, 0.5f), rb.WorldCenterOfMass) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), truck.Transform.Position) < 1e-4f);
+
+        // Both shapes are solid and move with the one body: a ray from above hits the bed at its top face.
+        Assert.True(Rt.Get<PhysicsWorld>().Raycast(new Vector3(0, 10, -1), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.Same(bed.Get<BoxCollider>(), hit.Collider);
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.Equal(6.9f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void ACollisionIsReportedOnceOnBothSidesWithTheOtherTag()
+    {
+        GameObject floor = PhysicsScenes.Box(Rt, "Fail", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 0f, "Ground");
+        ReportLog floorLog = floor.Add<ReportLog>();
+        GameObject crate = PhysicsScenes.Box(Rt, "Crate", new Vector3(0, 3.5f, 0), Vector3.One, 30f, "Cargo");
+        ReportLog crateLog = crate.Add<ReportLog>();
+        fx.Frames(200);  // fall, land, rest, sleep
+        Assert.Equal(new[] { "Hit:Cargo" }, floorLog.Lines);
+        Assert.Equal(new[] { "Hit:Ground" }, crateLog.Lines);
+        Assert.InRange(floorLog.Hits[0].RelativeSpeed, 5f, 8.5f);  // about sqrt(2 g 3)
+        Assert.InRange(floorLog.Hits[0].Point.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void HidingAndShowingABodyRemovesAndRestoresIt()
+    {
+        PhysicsScenes.Box(Rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 0f);
+        GameObject crate = PhysicsScenes.Box(Rt, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, 30f);
+        fx.Frames(5);
+        PhysicsWorld physics = Rt.Get<PhysicsWorld>();
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out RaycastHit hit) && hit.Collider.GameObject == crate);
+        crate.SetActive(false);
+        fx.Frames(1);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit) && hit.Collider.GameObject.Name == "Floor");
+        crate.SetActive(true);
+        fx.Frames(1);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit) && hit.Collider.GameObject == crate);
+    }
+}

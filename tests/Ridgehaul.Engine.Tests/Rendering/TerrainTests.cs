@@ -1,0 +1,132 @@
+using System.Numerics;
+using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Rendering;
+
+namespace Ridgehaul.Engine.Tests.Rendering;
+
+public class TerrainTests : IDisposable
+{
+    private readonly RenderTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private Terrain Make(HeightField field, int chunkCells = 32)
+    {
+        Terrain t = null!;
+        world.Runtime.Build(() =>
+        {
+            t = world.Runtime.CreateObject("Ground").Add<Terrain>();
+            t.Field = field;
+            t.ChunkCells = chunkCells;
+        });
+        return t;
+    }
+
+    [Theory]
+    [InlineData(65, 65, 2, 2)]
+    [InlineData(66, 65, 3, 2)]   // one spare cell makes a thin last chunk
+    [InlineData(2, 2, 1, 1)]
+    [InlineData(257, 129, 8, 4)]
+    public void ChunksCoverEveryCellOnce(int countX, int countZ, int chunksX, int chunksZ)
+    {
+        var f = new HeightField(countX, countZ, 2f, -10f, 5f);
+        Terrain t = Make(f);
+        Assert.Equal(chunksX, t.ChunkCountX);
+        Assert.Equal(chunksZ, t.ChunkCountZ);
+        float area = 0f;
+        for (int i = 0; i < t.ChunkCount; i++)
+        {
+            Bounds b = t.ChunkBounds(i);
+            area += b.Size.X * b.Size.Z;
+            Assert.True(t.ChunkMesh(i, 1).VertexCount <= Mesh.MaxVertices);
+        }
+        Assert.Equal(f.SizeX * f.SizeZ, area, 1);
+        Assert.Equal(new Vector3(f.OriginX + f.SizeX, 0f, f.OriginZ + f.SizeZ), t.ChunkBounds(t.ChunkCount - 1).Max);
+    }
+
+    [Fact]
+    public void ChunkMeshesFollowTheColliderSurfaceAndItsDiagonal()
+    {
+        var f = new HeightField(40, 40, 1.5f, 3f, -7f);
+        var rng = new Random(7);
+        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)rng.NextDouble() * 4f;  // rough: a wrong diagonal shows
+        Terrain t = Make(f, 16);
+        for (int c = 0; c < t.ChunkCount; c++)
+        {
+            Mesh m = t.ChunkMesh(c, 1);
+            Bounds chunk = t.ChunkBounds(c);
+            int checkedTriangles = 0;
+            for (int k = 0; k < m.Indices.Length; k += 3)
+            {
+                Vector3 a = m.Positions[m.Indices[k]], b = m.Positions[m.Indices[k + 1]], d = m.Positions[m.Indices[k + 2]];
+                Vector3 face = Vector3.Cross(b - a, d - a);
+                if (MathF.Abs(face.Y) < 1e-6f) continue;  // the vertical skirt
+                Vector3 centroid = (a + b + d) / 3f;
+                Assert.Equal(f.SampleHeight(centroid.X, centroid.Z), centroid.Y, 1e-3f);
+                Assert.True(face.Y > 0f, "terrain faces must point up");
+                Assert.InRange(centroid.X, chunk.Min.X, chunk.Max.X);
+                checkedTriangles++;
+            }
+            Assert.True(checkedTriangles >= 2);
+            for (int v = 0; v < m.VertexCount; v++) Assert.InRange(m.Normals[v].Length(), 0.999f, 1.001f);
+        }
+    }
+
+    [Fact]
+    public void CoarserStepsCutTrianglesFourfold()
+    {
+        Terrain t = Make(new HeightField(65, 65, 1f, 0f, 0f));
+        int full = t.ChunkMesh(0, 1).TriangleCount, half = t.ChunkMesh(0, 2).TriangleCount, quarter = t.ChunkMesh(0, 4).TriangleCount;
+        Assert.Equal(32 * 32 * 2, full - 4 * 32 * 4);  // skirts: 4 sides × 32 segments × 4 triangles
+        Assert.Equal(16 * 16 * 2, half - 4 * 16 * 4);
+        Assert.Equal(8 * 8 * 2, quarter - 4 * 8 * 4);
+    }
+
+    public static TheoryData<float, int[]> Views => new()
+    {
+        { 1000f, new[] { 3, 6, 7, 10, 11, 15 } },
+        { 40f, new[] { 6, 7, 10, 11 } },
+        { 20f, new[] { 6, 10 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void OnlyChunksInViewAndReachAreDrawn(float reach, int[] expected)
+    {
+        // 4×4 chunks of 32 m; the camera stands 10 m above the middle, looking along +X.
+        Terrain t = Make(new HeightField(129, 129, 1f, 0f, 0f));
+        var eye = new Vector3(64f, 10f, 64f);
+        Frustum fr = Frustum.FromView(eye, Vector3.UnitX, Vector3.UnitY, 60f, 1f, 0.3f, 1000f);
+        var visible = new List<int>();
+        t.VisibleChunks(fr, eye, reach, visible);
+        Assert.Equal(expected, visible.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 1, 70f, 1)]
+    [InlineData(69f, 1, 70f, 1)]
+    [InlineData(70f, 1, 70f, 2)]
+    [InlineData(200f, 1, 70f, 4)]
+    [InlineData(500f, 1, 70f, 8)]
+    [InlineData(10f, 2, 50f, 2)]   // low quality starts coarser
+    [InlineData(500f, 2, 50f, 8)]  // and never goes past the coarsest stride
+    public void LodStepDoublesPerRing(float distance, int baseStep, float ring, int step) =>
+        Assert.Equal(step, Terrain.LodStep(distance, baseStep, ring));
+
+    [Fact]
+    public void SwappingLayersKeepsGeometryAndSamplingWorks()
+    {
+        var f = new HeightField(9, 9, 1f, 0f, 0f);
+        f.Fill((x, z) => x * 0.5f);
+        Terrain t = Make(f);
+        Mesh before = t.ChunkMesh(0, 1);
+        var snow = new TerrainLayers(new TerrainLayer(TextureGen.Checker()), new TerrainLayer(TextureGen.Checker()), new TerrainLayer(TextureGen.Checker()));
+        t.SetLayers(snow);
+        Assert.Same(snow, t.Layers);
+        Assert.Same(before, t.ChunkMesh(0, 1));
+        Assert.True(world.Runtime.Get<RenderSystem>().TryGroundHeight(4f, 4f, out float h, out Vector3 n));
+        Assert.Equal(2f, h, 4);
+        Assert.True(n.X < 0f && n.Y > 0.8f);
+        Assert.False(world.Runtime.Get<RenderSystem>().TryGroundHeight(-1f, 4f, out _, out _));
+    }
+}
