@@ -16,7 +16,7 @@ public static class GameScenes
 
         // gameplay
 
-        // drivetest
+        runtime.Scenes.Add(DriveTestSceneBuilder.Name, DriveTestSceneBuilder.Build);
 
         runtime.Scenes.Add("UIGallery", UIGallerySceneBuilder.Build);
     }
