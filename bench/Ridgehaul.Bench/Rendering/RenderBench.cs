@@ -12,7 +12,7 @@ namespace Ridgehaul.Bench.Rendering;
 /// <summary>
 /// Frame time of a level-like world drawn by our renderer at each quality level, beside bare Raylib-cs drawing
 /// the same meshes, chunks and sprite count with the same lit+fog shader in a plain loop (the floor).
-/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR]</c>.
+/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR] [--snow]</c>.
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -30,6 +30,7 @@ public static unsafe class RenderBench
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Max(30, int.Parse(args[++i]));
             else if (args[i] == "--no-msaa") msaa = false;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--snow") world = SyntheticLevel.BuildSnowy;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);

@@ -108,6 +108,7 @@ internal sealed class PhysicsBody
             Jitter.EnableCcd = Owner.ContinuousCollision;
             Jitter.DeactivationTime = Owner.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
             ApplyDamping();
+            ApplyAllowedMotion();
         }
         Jitter.Friction = Colliders.Count > 0 ? friction : 0.5f;
         Jitter.Restitution = restitution;
@@ -127,6 +128,13 @@ internal sealed class PhysicsBody
             total += m;
         }
         return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    public void ApplyAllowedMotion()
+    {
+        if (Owner == null) return;
+        Jitter.AllowedMotion = Owner.FreezeRotation ? MotionAxes.Linear : MotionAxes.Linear | MotionAxes.Angular;
+        if (Owner.FreezeRotation) Jitter.AngularVelocity = JVector.Zero;
     }
 
     public void ApplyDamping()

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private float angularDamping = 0.005f;
     private bool continuousCollision;
     private bool canSleep = true;
+    private bool freezeRotation;
     private Vector3? centerOfMass;
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
@@ -76,6 +77,13 @@ public sealed class Rigidbody : Component
     {
         get => continuousCollision;
         set { continuousCollision = value; if (Body != null) Body.Jitter.EnableCcd = value; }
+    }
+
+    /// <summary>Stops the body from turning (characters stay upright).</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; Body?.ApplyAllowedMotion(); }
     }
 
     /// <summary>Whether the body may fall asleep after resting 1 s (default true).</summary>

@@ -218,12 +218,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
         visibleChunks.Clear();
         t.VisibleChunks(frustum, eye, reach, visibleChunks);
+        Matrix4x4 place = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset));
         for (int i = 0; i < visibleChunks.Count; i++)
         {
             int c = visibleChunks[i];
             int step = Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance);
             Mesh m = t.ChunkMesh(c, step);
-            DrawMesh(m, terrainMat, Matrix4x4.Identity);
+            DrawMesh(m, terrainMat, place);
             scene.LastFrame.TerrainChunks++;
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
