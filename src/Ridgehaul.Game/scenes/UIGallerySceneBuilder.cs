@@ -247,6 +247,10 @@ public static class UIGallerySceneBuilder
         UIBuild.Element(c, "Joystick", UIBuild.Centre, new Vector2(-66, 0), new Vector2(140, 140)).GameObject.Add<Joystick>();
         Image pad = UIBuild.Image(c, "LookPad", UIBuild.Centre, new Vector2(72, 0), new Vector2(120, 160), UIColor.White.WithAlpha(0.06f));
         pad.Radius = 16f;
+        Ridgehaul.Engine.Rendering.Texture picture = Ridgehaul.Engine.Rendering.TextureGen.Snow(128);
+        picture.Repeat = false;
+        pad.Texture = picture;
+        pad.Color = UIColor.White.WithAlpha(0.35f);
         pad.OutlineWidth = 2f;
         pad.OutlineColor = UIColor.White.WithAlpha(0.35f);
         pad.Icon = IconKind.Camera;
