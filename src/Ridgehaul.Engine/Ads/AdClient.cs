@@ -239,9 +239,11 @@ public sealed class AdClient
     {
         if (showing.Reward == null || showing.RewardEarned || !showing.Watched) return;
         showing.RewardEarned = true;
-        Action<AdReward> reward = showing.Reward;
-        Deliver(() => reward(new AdReward("reward", 1)));
+        DeliverReward(showing.Reward);
     }
+
+    // Kept apart so the closure is only made when a reward is paid, not on every frame's check.
+    private void DeliverReward(Action<AdReward> reward) => Deliver(() => reward(new AdReward("reward", 1)));
 
     internal void OnDestroyed(FullScreenAd ad)
     {
