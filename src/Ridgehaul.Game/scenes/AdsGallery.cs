@@ -11,7 +11,7 @@ namespace Ridgehaul.Game.Scenes;
 /// </summary>
 public static class AdsGallery
 {
-    public static void AddTo(Scene scene, float fullScreenAt = 4f)
+    public static void AddTo(Scene scene, float fullScreenAt = 6f)
     {
         AdsManager ads = AdsManager.instance ?? AdsManagerBuilder.Add(scene, scene.Runtime.Get<Settings>());
         AdClient client = scene.Runtime.Get<AdClient>();

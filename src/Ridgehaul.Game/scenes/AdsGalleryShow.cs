@@ -8,7 +8,7 @@ namespace Ridgehaul.Game.Scenes;
 public sealed class AdsGalleryShow : Component
 {
     public AdsManager Ads = null!;  // wired by AdsGallery
-    public float FullScreenAt = 4f;
+    public float FullScreenAt = 6f;
 
     protected override void Start()
     {
