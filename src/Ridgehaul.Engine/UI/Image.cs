@@ -61,6 +61,8 @@ public sealed class Image : Graphic
             if (Shadow && !HideBody) p.Shadow(r, radius, new Vector2(ShadowOffset.X, -ShadowOffset.Y) * units, ShadowSoftness * units,
                 ShadowColor.WithAlpha(ShadowColor.A * colour.A));
             DrawTexture(ctx, quad, colour);
+            if (OutlineWidth > 0f && !quad.IsRotated)
+                p.OutlineRect(r, radius, OutlineWidth * units, Styled(OutlineColor, tint, ctx).WithAlpha(OutlineColor.A * tint.A));
             DrawIcon(ctx, quad, tint);
             return;
         }

@@ -55,7 +55,7 @@ public static class UIGallerySceneBuilder
         AddPunchLogo(Cell(root, 4, 2, "PUNCHLOGO"));
         AddScaleOne(Cell(root, 5, 2, "SCALEONE"));
 
-        // ads
+        AdsGallery.AddTo(scene);
     }
 
     /// <summary>A labelled panel of the grid; returns the area for its content.</summary>
@@ -247,6 +247,10 @@ public static class UIGallerySceneBuilder
         UIBuild.Element(c, "Joystick", UIBuild.Centre, new Vector2(-66, 0), new Vector2(140, 140)).GameObject.Add<Joystick>();
         Image pad = UIBuild.Image(c, "LookPad", UIBuild.Centre, new Vector2(72, 0), new Vector2(120, 160), UIColor.White.WithAlpha(0.06f));
         pad.Radius = 16f;
+        Ridgehaul.Engine.Rendering.Texture picture = Ridgehaul.Engine.Rendering.TextureGen.Snow(128);
+        picture.Repeat = false;
+        pad.Texture = picture;
+        pad.Color = UIColor.White.WithAlpha(0.35f);
         pad.OutlineWidth = 2f;
         pad.OutlineColor = UIColor.White.WithAlpha(0.35f);
         pad.Icon = IconKind.Camera;
