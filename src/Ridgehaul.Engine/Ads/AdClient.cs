@@ -32,6 +32,7 @@ public sealed class AdClient
         CloseCountdown = settings.CloseCountdown;
         AutoClose = settings.AutoClose;
         BannerScale = settings.BannerScale;
+        Overlay = new AdOverlay(runtime, this);
     }
 
     public static AdClient Install(Runtime runtime, EngineOptions options)
@@ -68,6 +69,9 @@ public sealed class AdClient
     /// <summary>Live banner views, in creation order.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
     public IReadOnlyCollection<MediationAdapter> MediationAdapters => adapters.Values;
+
+    /// <summary>What draws the ads; its objects appear with the first ad.</summary>
+    public AdOverlay Overlay { get; }
 
     internal double Now => runtime.Time.RealSeconds;
 
@@ -235,9 +239,11 @@ public sealed class AdClient
     {
         if (showing.Reward == null || showing.RewardEarned || !showing.Watched) return;
         showing.RewardEarned = true;
-        Action<AdReward> reward = showing.Reward;
-        Deliver(() => reward(new AdReward("reward", 1)));
+        DeliverReward(showing.Reward);
     }
+
+    // Kept apart so the closure is only made when a reward is paid, not on every frame's check.
+    private void DeliverReward(Action<AdReward> reward) => Deliver(() => reward(new AdReward("reward", 1)));
 
     internal void OnDestroyed(FullScreenAd ad)
     {
@@ -250,7 +256,7 @@ public sealed class AdClient
 
     // ---- the frame -----------------------------------------------------------------------------------
 
-    /// <summary>Completes due loads, runs the showing ad's clock, then delivers the queued events.</summary>
+    /// <summary>Completes due loads, runs the showing ad's clock, delivers the queued events, then updates what is drawn.</summary>
     internal void Tick(float realDt)
     {
         double now = Now;
@@ -271,6 +277,7 @@ public sealed class AdClient
             Action e = events.Dequeue();
             Run(e);
         }
+        Overlay.Sync();
     }
 
     private void Deliver(Action e)

@@ -172,6 +172,9 @@ public sealed class PhysicsWorld
         dirtyColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         foreach (Collider c in dirtyColliders) Rehome(c);
         dirtyColliders.Clear();
+        // Receivers usually arrive with colliders; look again for all of them whenever anything changed.
+        foreach (Collider c in colliders)
+            c.ListensForCollisions = HasReceiver(c.GameObject) || (c.Owner != null && HasReceiver(c.Owner.GameObject));
         triggers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 

@@ -55,7 +55,7 @@ public static class UIGallerySceneBuilder
         AddPunchLogo(Cell(root, 4, 2, "PUNCHLOGO"));
         AddScaleOne(Cell(root, 5, 2, "SCALEONE"));
 
-        // ads
+        AdsGallery.AddTo(scene);
     }
 
     /// <summary>A labelled panel of the grid; returns the area for its content.</summary>
