@@ -434,6 +434,12 @@ public sealed class UISystem
                 }
             }
         }
+        Vector2 offset = ctx.Offset;
+        if (SinkingButton(obj) is Image face)
+        {
+            float k = face.Transform.LossyScale.Y;
+            ctx.Offset = offset + new Vector2(0f, 4.2f * ctx.Scale * (k > 0f ? k : 1f));
+        }
         bool clips = obj.Get<RectMask>() is RectMask mask && mask.Enabled && obj.Get<RectTransform>() is RectTransform;
         if (clips) ctx.Painter.PushClip(obj.Get<RectTransform>()!.ScreenRect);
         for (int i = 0; i < obj.Children.Count; i++)
@@ -442,7 +448,18 @@ public sealed class UISystem
             if (child.Get<Canvas>() == null) DrawTree(child, tint);
         }
         if (clips) ctx.Painter.PopClip();
+        ctx.Offset = offset;
         if (disabledHere) ctx.DisabledDepth--;
+    }
+
+    /// <summary>The raised face of a held control on this object, whose children sink with it.</summary>
+    private static Image? SinkingButton(GameObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+            if (obj.Components[i] is Selectable s && s.IsPressed && s.Interactable && s.ResolvedTarget is Image { Bevel: true } face
+                && face.GameObject == obj && face.Enabled)
+                return face;
+        return null;
     }
 
     private struct PointerSlot
