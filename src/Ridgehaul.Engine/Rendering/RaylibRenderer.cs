@@ -226,6 +226,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Mesh m = t.ChunkMesh(c, step);
             DrawMesh(m, terrainMat, place);
             scene.LastFrame.TerrainChunks++;
+            scene.LastFrame.TerrainTriangles += m.TriangleCount;
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
         }

@@ -92,6 +92,17 @@ public sealed class DriverInput : Component
 
     public bool Horn => Active && (ScreenHorn || Keys.IsKeyDown(KeyboardKey.H) || Keys.GamepadButton(GamepadButton.LeftThumb));
 
+    /// <summary>Chooses the on-screen input: 0 touch buttons, 1 tilt, 2 steering wheel; other values are ignored.</summary>
+    public void SetControlMode(int mode)
+    {
+        if (mode is < TouchButtons or > SteeringWheel)
+        {
+            Log.Write($"[vehicles] control mode {mode} unknown, keeping {ControlMode}");
+            return;
+        }
+        ControlMode = mode;
+    }
+
     /// <summary>Asks the gearbox for a lever position (on-screen gear control).</summary>
     public void RequestGear(GearMode mode) => GearRequested?.Invoke(mode);
 

@@ -161,6 +161,25 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void TheClientsFrameWorkAllocatesNothingWithAnAdAndBannersOnScreen()
+    {
+        foreach (AdPosition p in new[] { AdPosition.Top, AdPosition.Bottom, AdPosition.BottomLeft })
+        {
+            BannerView view = client.CreateBanner("unit", p == AdPosition.Bottom ? AdSize.AnchoredAdaptive(AdSize.FullWidth) : AdSize.Banner, p);
+            view.LoadAd(new AdRequest());
+        }
+        RewardedAd ad = LoadRewarded();
+        ad.Show(_ => { });
+        client.AdLength = 1000f;
+        client.CloseCountdown = 500f;
+        RunFor(1.0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) client.Tick(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TheOverlaySurvivesASceneLoad()
     {
         RewardedAd ad = LoadRewarded();
