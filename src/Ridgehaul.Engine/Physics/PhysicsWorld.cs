@@ -259,7 +259,20 @@ public sealed class PhysicsWorld
         bodies.Remove(body);
     }
 
-    private void SortBodies() => bodies.Sort(static (a, b) => FirstId(a).CompareTo(FirstId(b)));
+    // Parents before children, so that writing a parent's pose never moves a child already written;
+    // otherwise in the order the bodies came.
+    private void SortBodies()
+    {
+        foreach (PhysicsBody b in bodies) b.Depth = Depth(b.Object);
+        bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
+    }
+
+    private static int Depth(GameObject obj)
+    {
+        int depth = 0;
+        for (GameObject? p = obj.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
 
     private static int FirstId(PhysicsBody b) => b.Owner?.Id ?? (b.Colliders.Count > 0 ? b.Colliders[0].Id : int.MaxValue);
 
@@ -303,7 +316,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
-            if (b.IsDynamic && b.Jitter.IsActive) b.PullPose();
+            // A sleeping body below another object is written too: its parent may have moved it in the tree.
+            if (b.IsDynamic && (b.Jitter.IsActive || b.Object.Parent != null)) b.PullPose();
         }
     }
 
