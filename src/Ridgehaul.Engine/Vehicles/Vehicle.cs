@@ -45,7 +45,6 @@ public sealed class Vehicle : Component
     private int forwardGear = 1;
     private float forwardSpeed;
     private bool subscribed;
-    private int sleepRequested;  // steps since a sleep was asked for, 0 when none
 
     public bool IsEngineRunning { get; private set; }
     public GearMode Mode { get; private set; } = GearMode.Drive;
@@ -258,15 +257,9 @@ public sealed class Vehicle : Component
     {
         bool holding = BrakeInput > 0.05f || HandbrakeInput || (HoldWhenEngineOff && !IsEngineRunning);
         bool driving = IsEngineRunning && ThrottleInput > 0.01f;
-        if (rb.IsSleeping || sleepRequested > 0)
+        if (rb.IsSleeping)
         {
             if (driving || !holding) WakeIfParked();
-            else if (!rb.IsSleeping && ++sleepRequested > 3)
-            {
-                // Something woke it (a hit, a push): back on its wheels.
-                sleepRequested = 0;
-                parkedTime = 0f;
-            }
             return;
         }
         bool calm = velocity.LengthSquared() < 0.05f * 0.05f && rb.AngularVelocity.LengthSquared() < 0.05f * 0.05f;
@@ -275,8 +268,9 @@ public sealed class Vehicle : Component
             parkedTime += step;
             if (parkedTime >= ParkSeconds)
             {
+                // The whole island (cargo too) sleeps at once; wheel impulses stop while it sleeps.
                 rb.Sleep();
-                sleepRequested = 1;  // no wheel impulses now, or they would keep it awake
+                parkedTime = 0f;
             }
         }
         else parkedTime = 0f;
@@ -285,7 +279,6 @@ public sealed class Vehicle : Component
     private void WakeIfParked()
     {
         parkedTime = 0f;
-        sleepRequested = 0;
         if (rb != null && rb.IsSleeping) rb.WakeUp();
     }
 
@@ -293,7 +286,7 @@ public sealed class Vehicle : Component
 
     private void OnSubStep(float h)
     {
-        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive || sleepRequested > 0) return;
+        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive) return;
         VehicleSetup s = Setup;
         RigidBody body = rb.Body.Jitter;
         Vector3 pos = body.Position;

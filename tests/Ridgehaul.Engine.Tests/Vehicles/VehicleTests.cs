@@ -262,4 +262,31 @@ public sealed class VehicleTests : IDisposable
         Assert.InRange(wheelLog.Count("Stay:Water"), 60, 110);  // 11 m at about 25 km/h
         Assert.Equal(1, truckLog.Count("Enter:Water"));  // the body hears the pond once, not per part
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]  // cargo that never sleeps by itself still sleeps with the parked truck
+    public void AParkedTruckSleepsWithItsCargoStillOnItsSpringsAndDrivesOffWithIt(bool cargoCanSleep)
+    {
+        TestTruck t = TestTruck.Build(Rt, new Vector3(0, 0.6f, 0), cargo: 6);
+        Strip((x, z) => 0f);
+        foreach (GameObject c in t.Cargo) c.Require<Rigidbody>().CanSleep = cargoCanSleep;
+        fx.Frames(150);  // engine off: held by the handbrake, parks after a second at rest
+        Assert.True(t.Vehicle.IsParked);
+        Assert.All(t.Cargo, c => Assert.True(c.Require<Rigidbody>().IsSleeping));
+        float least = float.MaxValue, most = float.MinValue;
+        for (int i = 0; i < 150; i++)
+        {
+            Rt.Frame(0.02f);
+            least = MathF.Min(least, t.Root.Transform.Position.Y);
+            most = MathF.Max(most, t.Root.Transform.Position.Y);
+        }
+        Assert.True(most - least < 1e-4f, $"bobbed {most - least} m while parked");
+
+        t.Vehicle.StartEngine();
+        Drive(t, 6f, throttle: 0.7f);
+        Assert.False(t.Vehicle.IsParked);
+        Assert.True(t.Vehicle.SpeedKmh > 15f);
+        Assert.Equal(6, t.CargoOnBed());
+    }
 }
