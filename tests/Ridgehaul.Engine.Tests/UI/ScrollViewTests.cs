@@ -17,11 +17,8 @@ public class ScrollViewTests
         {
             rig.Runtime.Build(() =>
             {
-                RectTransform viewport = UIBuild.Element(rig.Root, "Viewport", UIBuild.Centre, Vector2.Zero, new Vector2(600, 200));
-                viewport.GameObject.Add<RectMask>();
-                View = viewport.GameObject.Add<ScrollView>();
-                Grid = UIBuild.Element(viewport.GameObject, "Grid", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1500, 200));
-                View.Content = Grid;
+                View = UIBuild.ScrollList(rig.Root, "Viewport", UIBuild.Centre, Vector2.Zero, new Vector2(600, 200), new Vector2(1500, 200));
+                Grid = View.Content!;
                 for (int i = 0; i < 5; i++)
                 {
                     Button b = UIBuild.Button(Grid.GameObject, "Level" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50 + i * 300, 0), new Vector2(200, 150), Theme.Primary, (i + 1).ToString());
