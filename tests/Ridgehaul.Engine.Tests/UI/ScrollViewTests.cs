@@ -94,4 +94,22 @@ public class ScrollViewTests
         rig.Frame();
         Assert.Equal(-120f, list.Grid.AnchoredPosition.X, 2);
     }
+
+    [Fact]
+    public void VerticalListScrollsUpToRevealLowerItemsWithinItsRange()
+    {
+        using var rig = new UIRig();
+        ScrollView view = null!;
+        rig.Runtime.Build(() => view = UIBuild.ScrollList(rig.Root, "List", UIBuild.Centre, Vector2.Zero, new Vector2(400, 300), new Vector2(400, 1000), horizontal: false));
+        rig.Frame();
+        RectTransform content = view.Content!;
+        Assert.Equal(690f, content.CanvasRect.YMax, 2);          // content top at the viewport top (540 + 150)
+        rig.Pointer(new Vector2(960, 600), true);
+        rig.Pointer(new Vector2(960, 400), true);                 // drag up by 200 pixels
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+        rig.Pointer(new Vector2(960, -2000), true);
+        rig.Pointer(new Vector2(960, -2000), false);
+        Assert.Equal(700f, content.AnchoredPosition.Y, 2);        // 1000 - 300
+        Assert.Equal(0f, content.AnchoredPosition.X);
+    }
 }
