@@ -104,6 +104,14 @@ public sealed class PhysicsWorld
         structureDirty = true;
     }
 
+    internal void Refresh(Collider c)
+    {
+        if (c.Body != null) c.Body.MarkShapesDirty();
+        c.TriggerShape = null;  // made again from the new fields
+        if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
+        structureDirty = true;
+    }
+
     internal void Register(Rigidbody rb)
     {
         if (rb.Id == 0) rb.Id = nextId++;
@@ -183,7 +191,11 @@ public sealed class PhysicsWorld
         bool registered = c.IsRegistered;
         Rigidbody? owner = registered ? FindOwner(c.GameObject) : null;
         PhysicsBody? old = c.Body;
-        bool wasTrigger = c.TriggerShape != null;
+        if (!registered || !c.IsTrigger)
+        {
+            triggers.Remove(c);
+            c.TriggerShape = null;
+        }
         if (old != null && (!registered || c.IsTrigger || old.Owner != owner || old.Removed))
         {
             old.Colliders.Remove(c);
@@ -205,7 +217,6 @@ public sealed class PhysicsWorld
             if (!triggers.Contains(c)) triggers.Add(c);
             return;
         }
-        if (wasTrigger) c.TriggerShape = null;
         if (c.Body != null)
         {
             c.Body.MarkShapesDirty();

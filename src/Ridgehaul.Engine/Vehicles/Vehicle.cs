@@ -102,6 +102,10 @@ public sealed class Vehicle : Component
     protected override void Start()
     {
         if (Setup == null || Setup.Wheels.Length == 0) throw new InvalidOperationException($"'{GameObject.Name}': Vehicle needs a Setup with wheels");
+        if (Setup.GearRatios.Length == 0 || Setup.TorqueCurve.Length == 0 || !(Setup.Mass > 0f))
+            throw new InvalidOperationException($"'{GameObject.Name}': Vehicle setup needs mass, gear ratios and a torque curve");
+        foreach (WheelSetup w in Setup.Wheels)
+            if (!(w.Radius > 0f) || w.SuspensionLength < 0f) throw new InvalidOperationException($"'{GameObject.Name}': wheel radius must be positive");
         rb = Require<Rigidbody>();
         physics = Runtime.Get<PhysicsWorld>();
         rb.Mass = Setup.Mass;
