@@ -17,11 +17,8 @@ public class ScrollViewTests
         {
             rig.Runtime.Build(() =>
             {
-                RectTransform viewport = UIBuild.Element(rig.Root, "Viewport", UIBuild.Centre, Vector2.Zero, new Vector2(600, 200));
-                viewport.GameObject.Add<RectMask>();
-                View = viewport.GameObject.Add<ScrollView>();
-                Grid = UIBuild.Element(viewport.GameObject, "Grid", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1500, 200));
-                View.Content = Grid;
+                View = UIBuild.ScrollList(rig.Root, "Viewport", UIBuild.Centre, Vector2.Zero, new Vector2(600, 200), new Vector2(1500, 200));
+                Grid = View.Content!;
                 for (int i = 0; i < 5; i++)
                 {
                     Button b = UIBuild.Button(Grid.GameObject, "Level" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50 + i * 300, 0), new Vector2(200, 150), Theme.Primary, (i + 1).ToString());
@@ -96,5 +93,23 @@ public class ScrollViewTests
         rig.Runtime.Input.Wheel = -1f;
         rig.Frame();
         Assert.Equal(-120f, list.Grid.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void VerticalListScrollsUpToRevealLowerItemsWithinItsRange()
+    {
+        using var rig = new UIRig();
+        ScrollView view = null!;
+        rig.Runtime.Build(() => view = UIBuild.ScrollList(rig.Root, "List", UIBuild.Centre, Vector2.Zero, new Vector2(400, 300), new Vector2(400, 1000), horizontal: false));
+        rig.Frame();
+        RectTransform content = view.Content!;
+        Assert.Equal(690f, content.CanvasRect.YMax, 2);          // content top at the viewport top (540 + 150)
+        rig.Pointer(new Vector2(960, 600), true);
+        rig.Pointer(new Vector2(960, 400), true);                 // drag up by 200 pixels
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+        rig.Pointer(new Vector2(960, -2000), true);
+        rig.Pointer(new Vector2(960, -2000), false);
+        Assert.Equal(700f, content.AnchoredPosition.Y, 2);        // 1000 - 300
+        Assert.Equal(0f, content.AnchoredPosition.X);
     }
 }
