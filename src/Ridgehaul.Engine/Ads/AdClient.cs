@@ -20,7 +20,6 @@ public sealed class AdClient
     private readonly List<BannerView> banners = new();
     private readonly int[] loadRequests = new int[4];
     private int nextCreative;
-    private bool initializing;
 
     public AdClient(Runtime runtime, AdClientSettings settings)
     {
@@ -96,19 +95,15 @@ public sealed class AdClient
     public void Initialize(Action<InitializationStatus> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        initializing = true;
         pending.Add(new PendingLoad(Now, () =>
         {
             IsInitialized = true;
-            initializing = false;
             var states = new Dictionary<string, bool>(StringComparer.Ordinal);
             foreach (MediationAdapter a in adapters.Values) states[a.Network] = true;
             Log.Write($"[ads] client initialised ({states.Count} mediation adapter(s))");
             Deliver(() => completion(new InitializationStatus(states)));
         }));
     }
-
-    public bool IsInitializing => initializing;
 
     // ---- loading -------------------------------------------------------------------------------------
 

@@ -29,6 +29,7 @@ internal sealed class PhysicsBody
     public Vector3 Com;
     public bool ShapesDirty = true;
     public bool Removed;
+    public int Depth;  // in the object tree, for the write-back order
     // The object pose last written to or read from the Transform; a different pose means code moved it.
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;

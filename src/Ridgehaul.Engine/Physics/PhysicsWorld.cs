@@ -104,6 +104,14 @@ public sealed class PhysicsWorld
         structureDirty = true;
     }
 
+    internal void Refresh(Collider c)
+    {
+        if (c.Body != null) c.Body.MarkShapesDirty();
+        c.TriggerShape = null;  // made again from the new fields
+        if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
+        structureDirty = true;
+    }
+
     internal void Register(Rigidbody rb)
     {
         if (rb.Id == 0) rb.Id = nextId++;
@@ -183,7 +191,11 @@ public sealed class PhysicsWorld
         bool registered = c.IsRegistered;
         Rigidbody? owner = registered ? FindOwner(c.GameObject) : null;
         PhysicsBody? old = c.Body;
-        bool wasTrigger = c.TriggerShape != null;
+        if (!registered || !c.IsTrigger)
+        {
+            triggers.Remove(c);
+            c.TriggerShape = null;
+        }
         if (old != null && (!registered || c.IsTrigger || old.Owner != owner || old.Removed))
         {
             old.Colliders.Remove(c);
@@ -205,7 +217,6 @@ public sealed class PhysicsWorld
             if (!triggers.Contains(c)) triggers.Add(c);
             return;
         }
-        if (wasTrigger) c.TriggerShape = null;
         if (c.Body != null)
         {
             c.Body.MarkShapesDirty();
@@ -259,7 +270,20 @@ public sealed class PhysicsWorld
         bodies.Remove(body);
     }
 
-    private void SortBodies() => bodies.Sort(static (a, b) => FirstId(a).CompareTo(FirstId(b)));
+    // Parents before children, so that writing a parent's pose never moves a child already written;
+    // otherwise in the order the bodies came.
+    private void SortBodies()
+    {
+        foreach (PhysicsBody b in bodies) b.Depth = Depth(b.Object);
+        bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
+    }
+
+    private static int Depth(GameObject obj)
+    {
+        int depth = 0;
+        for (GameObject? p = obj.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
 
     private static int FirstId(PhysicsBody b) => b.Owner?.Id ?? (b.Colliders.Count > 0 ? b.Colliders[0].Id : int.MaxValue);
 
@@ -303,7 +327,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
-            if (b.IsDynamic && b.Jitter.IsActive) b.PullPose();
+            // A sleeping body below another object is written too: its parent may have moved it in the tree.
+            if (b.IsDynamic && (b.Jitter.IsActive || b.Object.Parent != null)) b.PullPose();
         }
     }
 

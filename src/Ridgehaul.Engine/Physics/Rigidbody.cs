@@ -181,14 +181,15 @@ public sealed class Rigidbody : Component
         else Body.Jitter.ApplyImpulse(j, wakeUp);
     }
 
-    /// <summary>Puts the body (and its island) to sleep until <see cref="WakeUp"/> or a touch wakes it. Outside a step only.</summary>
+    /// <summary>Puts the body and everything touching it to sleep at once (velocities cleared) until <see cref="WakeUp"/> or a hit wakes it. Outside a step only.</summary>
     public void Sleep()
     {
-        if (Body == null) return;
-        world?.AssertNotStepping();
-        Body.Jitter.SetActivationState(false);
+        if (Body == null || world == null || Body.Jitter.MotionType == MotionType.Static) return;
+        world.AssertNotStepping();
+        if (Body.Jitter.IsActive) world.Jitter.ForceSleepIsland(Body.Jitter.Island);
     }
 
+    /// <summary>Wakes the body (and its island) for the next step.</summary>
     public void WakeUp()
     {
         if (Body == null) return;

@@ -45,7 +45,6 @@ public sealed class Vehicle : Component
     private int forwardGear = 1;
     private float forwardSpeed;
     private bool subscribed;
-    private int sleepRequested;  // steps since a sleep was asked for, 0 when none
 
     public bool IsEngineRunning { get; private set; }
     public GearMode Mode { get; private set; } = GearMode.Drive;
@@ -102,6 +101,10 @@ public sealed class Vehicle : Component
     protected override void Start()
     {
         if (Setup == null || Setup.Wheels.Length == 0) throw new InvalidOperationException($"'{GameObject.Name}': Vehicle needs a Setup with wheels");
+        if (Setup.GearRatios.Length == 0 || Setup.TorqueCurve.Length == 0 || !(Setup.Mass > 0f))
+            throw new InvalidOperationException($"'{GameObject.Name}': Vehicle setup needs mass, gear ratios and a torque curve");
+        foreach (WheelSetup w in Setup.Wheels)
+            if (!(w.Radius > 0f) || w.SuspensionLength < 0f) throw new InvalidOperationException($"'{GameObject.Name}': wheel radius must be positive");
         rb = Require<Rigidbody>();
         physics = Runtime.Get<PhysicsWorld>();
         rb.Mass = Setup.Mass;
@@ -254,15 +257,9 @@ public sealed class Vehicle : Component
     {
         bool holding = BrakeInput > 0.05f || HandbrakeInput || (HoldWhenEngineOff && !IsEngineRunning);
         bool driving = IsEngineRunning && ThrottleInput > 0.01f;
-        if (rb.IsSleeping || sleepRequested > 0)
+        if (rb.IsSleeping)
         {
             if (driving || !holding) WakeIfParked();
-            else if (!rb.IsSleeping && ++sleepRequested > 3)
-            {
-                // Something woke it (a hit, a push): back on its wheels.
-                sleepRequested = 0;
-                parkedTime = 0f;
-            }
             return;
         }
         bool calm = velocity.LengthSquared() < 0.05f * 0.05f && rb.AngularVelocity.LengthSquared() < 0.05f * 0.05f;
@@ -271,8 +268,9 @@ public sealed class Vehicle : Component
             parkedTime += step;
             if (parkedTime >= ParkSeconds)
             {
+                // The whole island (cargo too) sleeps at once; wheel impulses stop while it sleeps.
                 rb.Sleep();
-                sleepRequested = 1;  // no wheel impulses now, or they would keep it awake
+                parkedTime = 0f;
             }
         }
         else parkedTime = 0f;
@@ -281,7 +279,6 @@ public sealed class Vehicle : Component
     private void WakeIfParked()
     {
         parkedTime = 0f;
-        sleepRequested = 0;
         if (rb != null && rb.IsSleeping) rb.WakeUp();
     }
 
@@ -289,7 +286,7 @@ public sealed class Vehicle : Component
 
     private void OnSubStep(float h)
     {
-        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive || sleepRequested > 0) return;
+        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive) return;
         VehicleSetup s = Setup;
         RigidBody body = rb.Body.Jitter;
         Vector3 pos = body.Position;

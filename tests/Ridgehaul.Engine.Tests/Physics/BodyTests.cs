@@ -66,6 +66,23 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ABodyUnderAMovingBodyMovesOnItsOwn()
+    {
+        // Cargo may sit in the tree below its truck; it must not be dragged along by the truck's Transform.
+        PhysicsScenes.Box(Rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), 0f);
+        GameObject holder = PhysicsScenes.Box(Rt, "Holder", new Vector3(10, 1, 0), Vector3.One, 100f);
+        holder.Require<Rigidbody>().UseGravity = false;
+        holder.Require<Rigidbody>().Velocity = new Vector3(0, 0, 3);
+        GameObject crate = holder.AddChild("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 0);
+        crate.Add<BoxCollider>().Size = Vector3.One;
+        crate.Add<Rigidbody>().Mass = 10f;
+        fx.Frames(100);
+        Assert.True(holder.Transform.Position.Z > 5f, $"holder at {holder.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), crate.Transform.Position) < 0.02f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void ChildCollidersFormOneCompoundBodyWithItsCentreOfMass()
     {
         GameObject truck = Rt.CreateObject("Truck");
