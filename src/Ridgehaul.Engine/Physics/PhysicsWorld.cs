@@ -60,6 +60,7 @@ public sealed class PhysicsWorld
     {
         var physics = new PhysicsWorld(runtime);
         runtime.Register(physics);
+        runtime.InputPhase += physics.BeginFrame;
         runtime.StepPhase += physics.Step;
     }
 
@@ -289,8 +290,35 @@ public sealed class PhysicsWorld
 
     // ---- the step -------------------------------------------------------------------------------------
 
+    // Frames start from the simulated poses; a frame without a step shows interpolated ones at once.
+    private void BeginFrame(float realDt)
+    {
+        StopShowing();
+        if (runtime.Time.Accumulator < GameTime.FixedStep - 1e-7) ShowInterpolated();
+    }
+
+    // All checks first: putting a parent back moves its children's world poses.
+    private void StopShowing()
+    {
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < span.Length; i++) span[i].CheckShown();
+        for (int i = 0; i < span.Length; i++) span[i].StopShowing();
+    }
+
+    private void ShowInterpolated()
+    {
+        float alpha = Math.Clamp((float)(runtime.Time.Accumulator / GameTime.FixedStep), 0f, 1f);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < span.Length; i++)
+        {
+            PhysicsBody b = span[i];
+            if (b.Owner != null && b.Owner.Interpolate && b.IsDynamic) b.ShowBetween(alpha);
+        }
+    }
+
     private void Step(float dt)
     {
+        StopShowing();
         Flush();
         PushMovedTransforms();
         contacts.Records.Clear();
@@ -302,6 +330,7 @@ public sealed class PhysicsWorld
         FindTriggerOverlaps();
         DispatchTriggers();
         DispatchCollisions();
+        if (runtime.Time.Accumulator < GameTime.FixedStep - 1e-7) ShowInterpolated();  // the frame's last step
     }
 
     private void OnPreSubStep(TimeStep ts) => SubStep?.Invoke(ts.SubstepDt);
@@ -329,6 +358,11 @@ public sealed class PhysicsWorld
             PhysicsBody b = span[i];
             // A sleeping body below another object is written too: its parent may have moved it in the tree.
             if (b.IsDynamic && (b.Jitter.IsActive || b.Object.Parent != null)) b.PullPose();
+            else
+            {
+                b.PrevPosition = b.LastPosition;
+                b.PrevRotation = b.LastRotation;
+            }
         }
     }
 

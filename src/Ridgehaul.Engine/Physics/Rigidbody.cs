@@ -28,6 +28,12 @@ public sealed class Rigidbody : Component
     internal int Id;
     internal PhysicsBody? Body;
 
+    /// <summary>
+    /// Draw the body between its last two steps, smooth at any frame rate: between steps its Transform then shows a
+    /// pose up to one step (0.02 s) old. <see cref="WorldCenterOfMass"/> stays the simulated one. Off by default.
+    /// </summary>
+    public bool Interpolate;
+
     /// <summary>Mass in kg (default 1).</summary>
     public float Mass
     {
