@@ -140,4 +140,37 @@ public sealed class BodyTests : IDisposable
         fx.Frames(1);
         Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit) && hit.Collider.GameObject == crate);
     }
+
+    [Fact]
+    public void ReloadingASceneRemovesItsBodiesAndKeepsPersistentOnes()
+    {
+        int builds = 0;
+        Rt.Scenes.Add("Level", scene =>
+        {
+            builds++;
+            GameObject floor = scene.Add("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
+            GameObject crate = scene.Add("Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.Add<BoxCollider>();
+            crate.Add<Rigidbody>();
+        });
+        GameObject keeper = PhysicsScenes.Box(Rt, "Keeper", new Vector3(50, 0, 0), Vector3.One, 0f);
+        Rt.MarkPersistent(keeper);
+        Rt.LoadSceneNow("Level");
+        fx.Frames(100);
+        PhysicsWorld physics = Rt.Get<PhysicsWorld>();
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.Equal("Crate", hit.Collider.GameObject.Name);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);  // fell and rests on the floor
+
+        Rt.LoadScene("Level");
+        fx.Frames(1);
+        Assert.Equal(2, builds);
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.InRange(hit.Point.Y, 3.4f, 3.6f);  // the new crate at its start, the old one gone
+        Assert.True(physics.Raycast(new Vector3(50, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Same(keeper, hit.Collider.GameObject);
+    }
 }
