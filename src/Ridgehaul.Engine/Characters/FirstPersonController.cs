@@ -36,6 +36,8 @@ public sealed class FirstPersonController : Component
     public float MinPitch = -80f;
     public float MaxPitch = 80f;
     public bool MouseLook = true;
+    /// <summary>Draw the body between physics steps, so the view glides at any frame rate.</summary>
+    public bool Interpolate = true;
     public bool KeyboardMove = true;
 
     private Rigidbody body = null!;
@@ -86,6 +88,7 @@ public sealed class FirstPersonController : Component
         body.Mass = Mass;
         body.FreezeRotation = true;
         body.CanSleep = false;
+        body.Interpolate = Interpolate;
         body.CenterOfMass = new Vector3(0f, Height * 0.5f, 0f);
         if (CameraTransform == null)
         {

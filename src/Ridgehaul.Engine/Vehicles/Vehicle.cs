@@ -349,7 +349,12 @@ public sealed class Vehicle : Component
             float compressionSpeed = (compression - prevCompression[i]) / h;
             prevCompression[i] = compression;
             float spring = w.Spring * compression + w.Damper * compressionSpeed + antiRoll[i];
-            if (compression > w.SuspensionLength) spring += w.Spring * 10f * (compression - w.SuspensionLength);  // bump stop
+            if (compression > w.SuspensionLength)
+            {
+                // Bump stop: stiff, and soaking up the hit on the way in so a hard landing does not spring back high.
+                spring += w.Spring * 10f * (compression - w.SuspensionLength);
+                if (compressionSpeed > 0f) spring += w.Damper * 4f * compressionSpeed;
+            }
             float load = MathF.Max(spring, 0f);
             st.Load = load;
 

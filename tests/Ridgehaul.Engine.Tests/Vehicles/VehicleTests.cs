@@ -289,4 +289,29 @@ public sealed class VehicleTests : IDisposable
         Assert.True(t.Vehicle.SpeedKmh > 15f);
         Assert.Equal(6, t.CargoOnBed());
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void AHardLandingNeitherTunnelsNorBouncesAway(float dropHeight)
+    {
+        HeightField field = Strip((x, z) => 0f);
+        TestTruck t = TestTruck.Build(Rt, new Vector3(0, 0.6f + dropHeight, 0), cargo: 6);
+        float lowest = float.MaxValue, highestAfter = float.MinValue;
+        bool landed = false;
+        for (int i = 0; i < 200; i++)
+        {
+            Rt.Frame(0.02f);
+            float y = t.Root.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            if (t.Vehicle.GroundedWheels > 0 && i > 5) landed = true;
+            if (landed && i > 60) highestAfter = MathF.Max(highestAfter, y);
+        }
+        Assert.True(landed);
+        Assert.True(lowest > -0.3f, $"sank to {lowest}");  // the frame may touch down, never pass through
+        Assert.InRange(highestAfter, 0f, 0.6f);            // settled back on its springs
+        Assert.True(t.Uprightness > 0.99f);
+        Assert.Equal(6, t.CargoOnBed());
+        Assert.False(float.IsNaN(t.Body.Velocity.X));
+    }
 }
