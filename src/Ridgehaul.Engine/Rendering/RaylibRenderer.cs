@@ -327,7 +327,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (alpha < 0.02f) continue;
             if (!begun)
             {
-                BeginSprites(false);
+                BeginSprites(false, disc);
                 begun = true;
             }
             // The blob spans the box's footprint along the object's own axes, lying on the ground's slope.
@@ -356,7 +356,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (!em.IsActiveAndEnabled || em.AliveCount == 0) continue;
             bool local = em.Space == ParticleSpace.Local;
             Matrix4x4 toWorld = local ? em.Transform.LocalToWorld : Matrix4x4.Identity;
-            BeginSprites(em.Additive);
+            BeginSprites(em.Additive, em.Sprite ?? disc);
+            float aspect = em.Aspect > 0f ? em.Aspect : 1f;
             ReadOnlySpan<Particle> ps = em.Particles;
             for (int i = 0; i < ps.Length; i++)
             {
@@ -378,7 +379,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                     }
                 }
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
-                Quad(pos, camRight * cos + camUp * sin, camUp * cos - camRight * sin, c);
+                Quad(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
                 scene.LastFrame.Particles++;
             }
             EndSprites();
@@ -391,13 +392,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return MathF.Min(f, Math.Clamp((fade.Y - distance) / MathF.Max(fade.Y - fade.X, 0.001f), 0f, 1f));
     }
 
-    private void BeginSprites(bool additive)
+    private void BeginSprites(bool additive, Texture sprite)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(Native(disc).Id);
+        Rlgl.SetTexture(Native(sprite).Id);
         Rlgl.Begin(DrawMode.Quads);
     }
 
