@@ -25,6 +25,19 @@ public static class TextureGen
         return tex;
     }
 
+    /// <summary>A white square with a one-pixel soft rim: paper confetti and other hard-edged sprites.</summary>
+    public static Texture Square(int size = 16)
+    {
+        var tex = new Texture(size, size) { Name = "square", Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool rim = x == 0 || y == 0 || x == size - 1 || y == size - 1;
+                tex.SetPixel(x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(rim ? 96 : 255)));
+            }
+        return tex;
+    }
+
     /// <summary>A white disc with a soft edge in its alpha: particles and blob shadows.</summary>
     public static Texture SoftDisc(int size = 64)
     {
