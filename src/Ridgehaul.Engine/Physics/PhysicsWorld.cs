@@ -67,6 +67,7 @@ public sealed class PhysicsWorld
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>
     public event Action<float>? SubStep;
 
+/// <summary>Gravity, m/s² (default 9.81 down).</summary>
     public Vector3 Gravity
     {
         get => world.Gravity;
@@ -76,6 +77,7 @@ public sealed class PhysicsWorld
     /// <summary>Number of physics steps taken.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>True inside the world step (substep callbacks); bodies cannot be added or put to sleep then.</summary>
     public bool IsStepping => stepping;
 
     internal World Jitter => world;

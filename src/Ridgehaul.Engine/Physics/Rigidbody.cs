@@ -58,6 +58,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+/// <summary>Whether gravity pulls the body (default true).</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -138,6 +139,7 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Jitter.Position : Transform.TransformPoint(ActualCenterOfMass);
 
+    /// <summary>True while the body rests asleep (skipped by the solver until something wakes it).</summary>
     public bool IsSleeping => Body != null && !Body.Jitter.IsActive;
 
     /// <summary>True once the body exists in the world (from the first physics step after it was enabled).</summary>

@@ -46,31 +46,44 @@ public sealed class Vehicle : Component
     private float forwardSpeed;
     private bool subscribed;
 
+    /// <summary>True from <see cref="StartEngine"/> to <see cref="StopEngine"/>; no drive torque otherwise.</summary>
     public bool IsEngineRunning { get; private set; }
+    /// <summary>Gear lever position; Drive at creation.</summary>
     public GearMode Mode { get; private set; } = GearMode.Drive;
     /// <summary>1..n in Drive, 0 in Neutral, −1 in Reverse.</summary>
     public int Gear => Mode switch { GearMode.Drive => forwardGear, GearMode.Reverse => -1, _ => 0 };
+    /// <summary>Engine speed, rpm (0 while off, idle and up while running).</summary>
     public float EngineRpm { get; private set; }
     /// <summary>The driver's throttle, 0..1 (what exhaust smoke follows).</summary>
     public float ThrottleInput { get; private set; }
+    /// <summary>The driver's brake, 0..1, as read this step.</summary>
     public float BrakeInput { get; private set; }
+    /// <summary>The driver's steering, −1..1, as read this step.</summary>
     public float SteerInput { get; private set; }
+    /// <summary>The driver's handbrake, as read this step.</summary>
     public bool HandbrakeInput { get; private set; }
     /// <summary>Current steering angle of the steered wheels, degrees (positive to the right).</summary>
     public float SteerAngle => steerAngle;
     /// <summary>Speed along the vehicle's forward axis, km/h (negative when rolling backwards).</summary>
     public float SpeedKmh => forwardSpeed * 3.6f;
+    /// <summary>Brake or handbrake held (brake lights).</summary>
     public bool IsBraking => BrakeInput > 0.05f || HandbrakeInput;
+    /// <summary>In Reverse (reverse lights, reverse beep).</summary>
     public bool IsReversing => Mode == GearMode.Reverse;
     public bool IsShifting => shiftTimer > 0f;
+    /// <summary>Asleep after standing braked for a second; any input wakes it.</summary>
     public bool IsParked => rb != null && rb.IsSleeping;
+    /// <summary>Wheels touching the ground in the last substep.</summary>
     public int GroundedWheels { get; private set; }
+    /// <summary>Per-wheel state of the last substep, in the order of <see cref="VehicleSetup.Wheels"/>.</summary>
     public ReadOnlySpan<WheelState> Wheels => wheels;
+    /// <summary>The body the wheels push (known from Start).</summary>
     public Rigidbody Body => rb;
 
     /// <summary>Raised after the gearbox changes ratio (automatic shifts and lever moves).</summary>
     public event Action<int>? GearChanged;
 
+    /// <summary>Starts the engine at idle and wakes a parked vehicle.</summary>
     public void StartEngine()
     {
         if (IsEngineRunning) return;
@@ -79,6 +92,7 @@ public sealed class Vehicle : Component
         WakeIfParked();
     }
 
+    /// <summary>Stops the engine; with <see cref="HoldWhenEngineOff"/> the handbrake holds it.</summary>
     public void StopEngine()
     {
         IsEngineRunning = false;

@@ -123,6 +123,8 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(new[] { "Hit:Ground" }, crateLog.Lines);
         Assert.InRange(floorLog.Hits[0].RelativeSpeed, 5f, 8.5f);  // about sqrt(2 g 3)
         Assert.InRange(floorLog.Hits[0].Point.Y, -0.1f, 0.1f);
+        Assert.True(floorLog.Hits[0].Normal.Y > 0.99f, $"floor sees {floorLog.Hits[0].Normal}");   // away from the floor
+        Assert.True(crateLog.Hits[0].Normal.Y < -0.99f, $"crate sees {crateLog.Hits[0].Normal}");  // away from the crate
     }
 
     [Fact]
