@@ -12,7 +12,7 @@ namespace Ridgehaul.Bench.Rendering;
 /// <summary>
 /// Frame time of a level-like world drawn by our renderer at each quality level, beside bare Raylib-cs drawing
 /// the same meshes, chunks and sprite count with the same lit+fog shader in a plain loop (the floor).
-/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR]</c>.
+/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR] [--snow | --drivetest]</c>.
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -30,6 +30,8 @@ public static unsafe class RenderBench
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Max(30, int.Parse(args[++i]));
             else if (args[i] == "--no-msaa") msaa = false;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--snow") world = SyntheticLevel.BuildSnowy;
+            else if (args[i] == "--drivetest") world = DriveTestWorld;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
@@ -82,14 +84,23 @@ public static unsafe class RenderBench
                 rt.Frame(1f / 60f);
             }
             double om = Median(ours), bm = Median(bare);
-            rows.Add($"| {level} | {om,6:F2} | {P99(ours),6:F2} | {1000 / om,5:F0} | {bm,6:F2} | {P99(bare),6:F2} | {om / bm,5:F2} | {stats.Triangles,7} | {stats.DrawCalls,5} | {stats.TerrainChunks,6} | {stats.Particles,5} | {stats.Shadows,4} | {allocated / frames,5} |");
+            rows.Add($"| {level} | {om,6:F2} | {P99(ours),6:F2} | {1000 / om,5:F0} | {bm,6:F2} | {P99(bare),6:F2} | {om / bm,5:F2} | {stats.Triangles,7} | {stats.TerrainTriangles,7} | {stats.DrawCalls,5} | {stats.TerrainChunks,6} | {stats.Particles,5} | {stats.Shadows,4} | {allocated / frames,5} |");
         }
         rt.Shutdown();
         Raylib.CloseWindow();
         Console.WriteLine($"render bench: 1280×720, MSAA {(msaa ? "4x" : "off")}, vsync off, {frames} frames per run after {Warmup} warm-up");
-        Console.WriteLine("| quality | ours median ms | ours p99 | fps | floor median ms | floor p99 | ours/floor | triangles | draws | chunks | sprites | shadows | B/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| quality | ours median ms | ours p99 | fps | floor median ms | floor p99 | ours/floor | triangles | terrain tris | draws | chunks | sprites | shadows | B/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string r in rows) Console.WriteLine(r);
+    }
+
+    /// <summary>The game's own DriveTest scene: a truck with cargo on the test ground, driving controls on screen.</summary>
+    private static Camera DriveTestWorld(Runtime rt)
+    {
+        Ridgehaul.Game.Scenes.GameScenes.Register(rt);
+        Ridgehaul.Game.GameSetup.Enter(rt, "DriveTest", new Ridgehaul.Game.Scenes.LaunchSelection());
+        for (int i = 0; i < 5; i++) rt.Frame(1f / 60f);
+        return Camera.Main ?? throw new InvalidOperationException("DriveTest has no camera");
     }
 
     private static double Median(double[] v)

@@ -14,11 +14,17 @@ namespace Ridgehaul.Bench.Rendering;
 /// </summary>
 public static class SyntheticLevel
 {
-    public static Camera Build(Runtime rt)
+    public static Camera Build(Runtime rt) => Build(rt, snowy: false);
+
+    /// <summary>The same world dressed for winter: snow layers and a whiter fog.</summary>
+    public static Camera BuildSnowy(Runtime rt) => Build(rt, snowy: true);
+
+    private static Camera Build(Runtime rt, bool snowy)
     {
         var rs = rt.Get<RenderSystem>();
         rs.Settings.FogEnabled = true;
-        rs.Settings.FogDensity = 0.006f;
+        rs.Settings.FogDensity = snowy ? 0.012f : 0.006f;
+        if (snowy) rs.Settings.FogColor = new Color(214, 222, 232, 255);
         Camera cam = null!;
         rt.Build(() =>
         {
@@ -27,7 +33,7 @@ public static class SyntheticLevel
                 + MathF.Max(0f, z - 80f) * 0.25f);
             var terrain = rt.CreateObject("Terrain").Add<Terrain>();
             terrain.Field = field;
-            terrain.Layers = TerrainLayers.Green();
+            terrain.Layers = snowy ? TerrainLayers.Snowy() : TerrainLayers.Green();
 
             Vector3 truckAt = new(0f, field.SampleHeight(0f, 0f), 0f);
             var truck = rt.CreateObject("Truck");

@@ -20,7 +20,6 @@ public sealed class AdClient
     private readonly List<BannerView> banners = new();
     private readonly int[] loadRequests = new int[4];
     private int nextCreative;
-    private bool initializing;
 
     public AdClient(Runtime runtime, AdClientSettings settings)
     {
@@ -32,6 +31,7 @@ public sealed class AdClient
         CloseCountdown = settings.CloseCountdown;
         AutoClose = settings.AutoClose;
         BannerScale = settings.BannerScale;
+        Overlay = new AdOverlay(runtime, this);
     }
 
     public static AdClient Install(Runtime runtime, EngineOptions options)
@@ -69,6 +69,9 @@ public sealed class AdClient
     public IReadOnlyList<BannerView> Banners => banners;
     public IReadOnlyCollection<MediationAdapter> MediationAdapters => adapters.Values;
 
+    /// <summary>What draws the ads; its objects appear with the first ad.</summary>
+    public AdOverlay Overlay { get; }
+
     internal double Now => runtime.Time.RealSeconds;
 
     /// <summary>Load requests made so far for a format.</summary>
@@ -92,19 +95,15 @@ public sealed class AdClient
     public void Initialize(Action<InitializationStatus> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        initializing = true;
         pending.Add(new PendingLoad(Now, () =>
         {
             IsInitialized = true;
-            initializing = false;
             var states = new Dictionary<string, bool>(StringComparer.Ordinal);
             foreach (MediationAdapter a in adapters.Values) states[a.Network] = true;
             Log.Write($"[ads] client initialised ({states.Count} mediation adapter(s))");
             Deliver(() => completion(new InitializationStatus(states)));
         }));
     }
-
-    public bool IsInitializing => initializing;
 
     // ---- loading -------------------------------------------------------------------------------------
 
@@ -235,9 +234,11 @@ public sealed class AdClient
     {
         if (showing.Reward == null || showing.RewardEarned || !showing.Watched) return;
         showing.RewardEarned = true;
-        Action<AdReward> reward = showing.Reward;
-        Deliver(() => reward(new AdReward("reward", 1)));
+        DeliverReward(showing.Reward);
     }
+
+    // Kept apart so the closure is only made when a reward is paid, not on every frame's check.
+    private void DeliverReward(Action<AdReward> reward) => Deliver(() => reward(new AdReward("reward", 1)));
 
     internal void OnDestroyed(FullScreenAd ad)
     {
@@ -250,7 +251,7 @@ public sealed class AdClient
 
     // ---- the frame -----------------------------------------------------------------------------------
 
-    /// <summary>Completes due loads, runs the showing ad's clock, then delivers the queued events.</summary>
+    /// <summary>Completes due loads, runs the showing ad's clock, delivers the queued events, then updates what is drawn.</summary>
     internal void Tick(float realDt)
     {
         double now = Now;
@@ -271,6 +272,7 @@ public sealed class AdClient
             Action e = events.Dequeue();
             Run(e);
         }
+        Overlay.Sync();
     }
 
     private void Deliver(Action e)

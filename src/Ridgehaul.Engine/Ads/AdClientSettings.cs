@@ -7,8 +7,9 @@ namespace Ridgehaul.Engine.Ads;
 /// <summary>
 /// How the local ad network behaves, from the "ads" settings: fill ("always", "never" or a rate 0..1 drawn
 /// from a seeded random so runs repeat), load latency, ad length and close countdown in real seconds,
-/// autoClose (full-screen ads close themselves after their length) and the banner scale (canvas units per
-/// banner unit).
+/// autoClose (full-screen ads close themselves once they have run their length, for unattended runs; a
+/// rewarded one has been watched to its end by then and pays like one the player waited out) and the banner
+/// scale (canvas units per banner unit).
 /// </summary>
 public sealed class AdClientSettings
 {

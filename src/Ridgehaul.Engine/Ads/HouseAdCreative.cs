@@ -5,6 +5,8 @@ public sealed class HouseAdCreative
 {
     public string Title { get; init; } = "";
     public string TagLine { get; init; } = "";
+    /// <summary>Text of the call-to-action badge.</summary>
+    public string ActionLabel { get; init; } = "Learn more";
     public uint Background { get; init; } = 0x1E2A38;
     public uint Accent { get; init; } = 0xF2A900;
     public uint TextColour { get; init; } = 0xFFFFFF;

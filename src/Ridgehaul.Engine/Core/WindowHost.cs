@@ -51,7 +51,9 @@ public static class WindowHost
                 capture.RequestCapture(screenshotPath);
                 requested = true;
             }
-            runtime.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+            // A screenshot run steps exactly, so the same command gives the same picture.
+            float dt = screenshotPath != null ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            runtime.Frame(dt);
             if (requested && capture!.CaptureDone) break;
         }
     }

@@ -8,7 +8,7 @@ namespace Ridgehaul.Engine.Physics;
 /// A collision shape on an object, offset by <see cref="Center"/> and <see cref="LocalRotation"/> in the object's
 /// space. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object or an ancestor (one compound body),
 /// or is static when there is none. A trigger is no solid: it only reports overlaps. Sizes are in metres; object
-/// scale is not applied. Changes made after the collider is enabled take effect when it is re-enabled.
+/// scale is not applied. Field changes made after the collider is enabled take effect after <see cref="Refresh"/>.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -46,6 +46,9 @@ public abstract class Collider : Component
 
     /// <summary>World rotation of the collider.</summary>
     public Quaternion WorldRotation => Quaternion.Normalize(Transform.Rotation * LocalRotation);
+
+    /// <summary>Rebuilds the shape after its fields changed (size, offset, trigger switch, friction); applied at the next step.</summary>
+    public void Refresh() => world?.Refresh(this);
 
     protected override void OnEnable()
     {

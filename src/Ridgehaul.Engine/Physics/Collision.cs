@@ -14,10 +14,14 @@ public readonly struct Collision
         RelativeSpeed = relativeSpeed;
     }
 
+    /// <summary>The other collider of the contact.</summary>
     public Collider Other { get; }
     public GameObject GameObject => Other.GameObject;
     public string Tag => Other.GameObject.Tag;
+    /// <summary>A world contact point, m.</summary>
     public Vector3 Point { get; }
+    /// <summary>Unit contact normal pointing away from the receiver's side.</summary>
     public Vector3 Normal { get; }
+    /// <summary>Speed of the two surfaces against each other at first touch, m/s.</summary>
     public float RelativeSpeed { get; }
 }

@@ -29,9 +29,16 @@ internal sealed class PhysicsBody
     public Vector3 Com;
     public bool ShapesDirty = true;
     public bool Removed;
+    public int Depth;  // in the object tree, for the write-back order
     // The object pose last written to or read from the Transform; a different pose means code moved it.
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
+    // Interpolated drawing: the pose a step earlier, and the in-between pose last shown in the Transform.
+    public Vector3 PrevPosition;
+    public Quaternion PrevRotation = Quaternion.Identity;
+    public bool Showing;
+    public Vector3 ShownPosition;
+    public Quaternion ShownRotation = Quaternion.Identity;
 
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
 
@@ -108,6 +115,7 @@ internal sealed class PhysicsBody
             Jitter.EnableCcd = Owner.ContinuousCollision;
             Jitter.DeactivationTime = Owner.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
             ApplyDamping();
+            ApplyAllowedMotion();
         }
         Jitter.Friction = Colliders.Count > 0 ? friction : 0.5f;
         Jitter.Restitution = restitution;
@@ -127,6 +135,13 @@ internal sealed class PhysicsBody
             total += m;
         }
         return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    public void ApplyAllowedMotion()
+    {
+        if (Owner == null) return;
+        Jitter.AllowedMotion = Owner.FreezeRotation ? MotionAxes.Linear : MotionAxes.Linear | MotionAxes.Angular;
+        if (Owner.FreezeRotation) Jitter.AngularVelocity = JVector.Zero;
     }
 
     public void ApplyDamping()
@@ -158,6 +173,9 @@ internal sealed class PhysicsBody
         Jitter.Position = objectPos + Vector3.Transform(Com, objectRot);
         LastPosition = Object.Transform.Position;
         LastRotation = Object.Transform.Rotation;
+        PrevPosition = LastPosition;  // a teleport is never drawn as a glide
+        PrevRotation = LastRotation;
+        Showing = false;
     }
 
     /// <summary>Writes the body pose into the object's Transform.</summary>
@@ -165,6 +183,47 @@ internal sealed class PhysicsBody
     {
         Quaternion rot = Jitter.Orientation;
         Vector3 pos = (Vector3)Jitter.Position - Vector3.Transform(Com, rot);
+        PrevPosition = LastPosition;
+        PrevRotation = LastRotation;
+        Write(pos, rot);
+        // Read back what the Transform holds (it normalises), so an untouched Transform never looks moved.
+        LastPosition = Object.Transform.Position;
+        LastRotation = Object.Transform.Rotation;
+        Showing = false;
+    }
+
+    /// <summary>Shows the pose <paramref name="alpha"/> of the way from the step before to the last step.</summary>
+    public void ShowBetween(float alpha)
+    {
+        Write(Vector3.Lerp(PrevPosition, LastPosition, alpha), Quaternion.Slerp(PrevRotation, LastRotation, alpha));
+        ShownPosition = Object.Transform.Position;
+        ShownRotation = Object.Transform.Rotation;
+        Showing = true;
+    }
+
+    /// <summary>True when code moved the Transform after an in-between pose was shown (checked before any is put back).</summary>
+    public bool MovedSinceShown;
+
+    public void CheckShown()
+    {
+        Transform t = Object.Transform;
+        MovedSinceShown = Showing && (t.Position != ShownPosition || t.Rotation != ShownRotation);
+    }
+
+    /// <summary>Puts the simulated pose back, unless code has moved the Transform since it was shown.</summary>
+    public void StopShowing()
+    {
+        if (!Showing) return;
+        Showing = false;
+        if (MovedSinceShown) return;
+        Transform t = Object.Transform;
+        Write(LastPosition, LastRotation);
+        LastPosition = t.Position;
+        LastRotation = t.Rotation;
+    }
+
+    private void Write(Vector3 pos, Quaternion rot)
+    {
         Transform t = Object.Transform;
         if (Object.Parent == null)
         {
@@ -176,8 +235,5 @@ internal sealed class PhysicsBody
             t.Position = pos;
             t.Rotation = rot;
         }
-        // Read back what the Transform holds (it normalises), so an untouched Transform never looks moved.
-        LastPosition = t.Position;
-        LastRotation = t.Rotation;
     }
 }

@@ -60,12 +60,14 @@ public sealed class PhysicsWorld
     {
         var physics = new PhysicsWorld(runtime);
         runtime.Register(physics);
+        runtime.InputPhase += physics.BeginFrame;
         runtime.StepPhase += physics.Step;
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>
     public event Action<float>? SubStep;
 
+/// <summary>Gravity, m/s² (default 9.81 down).</summary>
     public Vector3 Gravity
     {
         get => world.Gravity;
@@ -75,6 +77,7 @@ public sealed class PhysicsWorld
     /// <summary>Number of physics steps taken.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>True inside the world step (substep callbacks); bodies cannot be added or put to sleep then.</summary>
     public bool IsStepping => stepping;
 
     internal World Jitter => world;
@@ -101,6 +104,14 @@ public sealed class PhysicsWorld
         colliders.Remove(c);
         triggers.Remove(c);
         dirtyColliders.Add(c);
+        structureDirty = true;
+    }
+
+    internal void Refresh(Collider c)
+    {
+        if (c.Body != null) c.Body.MarkShapesDirty();
+        c.TriggerShape = null;  // made again from the new fields
+        if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
         structureDirty = true;
     }
 
@@ -172,6 +183,9 @@ public sealed class PhysicsWorld
         dirtyColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         foreach (Collider c in dirtyColliders) Rehome(c);
         dirtyColliders.Clear();
+        // Receivers usually arrive with colliders; look again for all of them whenever anything changed.
+        foreach (Collider c in colliders)
+            c.ListensForCollisions = HasReceiver(c.GameObject) || (c.Owner != null && HasReceiver(c.Owner.GameObject));
         triggers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
@@ -180,7 +194,11 @@ public sealed class PhysicsWorld
         bool registered = c.IsRegistered;
         Rigidbody? owner = registered ? FindOwner(c.GameObject) : null;
         PhysicsBody? old = c.Body;
-        bool wasTrigger = c.TriggerShape != null;
+        if (!registered || !c.IsTrigger)
+        {
+            triggers.Remove(c);
+            c.TriggerShape = null;
+        }
         if (old != null && (!registered || c.IsTrigger || old.Owner != owner || old.Removed))
         {
             old.Colliders.Remove(c);
@@ -202,7 +220,6 @@ public sealed class PhysicsWorld
             if (!triggers.Contains(c)) triggers.Add(c);
             return;
         }
-        if (wasTrigger) c.TriggerShape = null;
         if (c.Body != null)
         {
             c.Body.MarkShapesDirty();
@@ -256,14 +273,54 @@ public sealed class PhysicsWorld
         bodies.Remove(body);
     }
 
-    private void SortBodies() => bodies.Sort(static (a, b) => FirstId(a).CompareTo(FirstId(b)));
+    // Parents before children, so that writing a parent's pose never moves a child already written;
+    // otherwise in the order the bodies came.
+    private void SortBodies()
+    {
+        foreach (PhysicsBody b in bodies) b.Depth = Depth(b.Object);
+        bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
+    }
+
+    private static int Depth(GameObject obj)
+    {
+        int depth = 0;
+        for (GameObject? p = obj.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
 
     private static int FirstId(PhysicsBody b) => b.Owner?.Id ?? (b.Colliders.Count > 0 ? b.Colliders[0].Id : int.MaxValue);
 
     // ---- the step -------------------------------------------------------------------------------------
 
+    // Frames start from the simulated poses; a frame without a step shows interpolated ones at once.
+    private void BeginFrame(float realDt)
+    {
+        StopShowing();
+        if (runtime.Time.Accumulator < GameTime.FixedStep - 1e-7) ShowInterpolated();
+    }
+
+    // All checks first: putting a parent back moves its children's world poses.
+    private void StopShowing()
+    {
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < span.Length; i++) span[i].CheckShown();
+        for (int i = 0; i < span.Length; i++) span[i].StopShowing();
+    }
+
+    private void ShowInterpolated()
+    {
+        float alpha = Math.Clamp((float)(runtime.Time.Accumulator / GameTime.FixedStep), 0f, 1f);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < span.Length; i++)
+        {
+            PhysicsBody b = span[i];
+            if (b.Owner != null && b.Owner.Interpolate && b.IsDynamic) b.ShowBetween(alpha);
+        }
+    }
+
     private void Step(float dt)
     {
+        StopShowing();
         Flush();
         PushMovedTransforms();
         contacts.Records.Clear();
@@ -275,6 +332,7 @@ public sealed class PhysicsWorld
         FindTriggerOverlaps();
         DispatchTriggers();
         DispatchCollisions();
+        if (runtime.Time.Accumulator < GameTime.FixedStep - 1e-7) ShowInterpolated();  // the frame's last step
     }
 
     private void OnPreSubStep(TimeStep ts) => SubStep?.Invoke(ts.SubstepDt);
@@ -300,7 +358,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
-            if (b.IsDynamic && b.Jitter.IsActive) b.PullPose();
+            // A sleeping body below another object is written too: its parent may have moved it in the tree.
+            if (b.IsDynamic && (b.Jitter.IsActive || b.Object.Parent != null)) b.PullPose();
+            else
+            {
+                b.PrevPosition = b.LastPosition;
+                b.PrevRotation = b.LastRotation;
+            }
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private float angularDamping = 0.005f;
     private bool continuousCollision;
     private bool canSleep = true;
+    private bool freezeRotation;
     private Vector3? centerOfMass;
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
@@ -26,6 +27,12 @@ public sealed class Rigidbody : Component
 
     internal int Id;
     internal PhysicsBody? Body;
+
+    /// <summary>
+    /// Draw the body between its last two steps, smooth at any frame rate: between steps its Transform then shows a
+    /// pose up to one step (0.02 s) old. <see cref="WorldCenterOfMass"/> stays the simulated one. Off by default.
+    /// </summary>
+    public bool Interpolate;
 
     /// <summary>Mass in kg (default 1).</summary>
     public float Mass
@@ -51,6 +58,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+/// <summary>Whether gravity pulls the body (default true).</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -76,6 +84,13 @@ public sealed class Rigidbody : Component
     {
         get => continuousCollision;
         set { continuousCollision = value; if (Body != null) Body.Jitter.EnableCcd = value; }
+    }
+
+    /// <summary>Stops the body from turning (characters stay upright).</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; Body?.ApplyAllowedMotion(); }
     }
 
     /// <summary>Whether the body may fall asleep after resting 1 s (default true).</summary>
@@ -124,6 +139,7 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Jitter.Position : Transform.TransformPoint(ActualCenterOfMass);
 
+    /// <summary>True while the body rests asleep (skipped by the solver until something wakes it).</summary>
     public bool IsSleeping => Body != null && !Body.Jitter.IsActive;
 
     /// <summary>True once the body exists in the world (from the first physics step after it was enabled).</summary>
@@ -173,14 +189,15 @@ public sealed class Rigidbody : Component
         else Body.Jitter.ApplyImpulse(j, wakeUp);
     }
 
-    /// <summary>Puts the body (and its island) to sleep until <see cref="WakeUp"/> or a touch wakes it. Outside a step only.</summary>
+    /// <summary>Puts the body and everything touching it to sleep at once (velocities cleared) until <see cref="WakeUp"/> or a hit wakes it. Outside a step only.</summary>
     public void Sleep()
     {
-        if (Body == null) return;
-        world?.AssertNotStepping();
-        Body.Jitter.SetActivationState(false);
+        if (Body == null || world == null || Body.Jitter.MotionType == MotionType.Static) return;
+        world.AssertNotStepping();
+        if (Body.Jitter.IsActive) world.Jitter.ForceSleepIsland(Body.Jitter.Island);
     }
 
+    /// <summary>Wakes the body (and its island) for the next step.</summary>
     public void WakeUp()
     {
         if (Body == null) return;

@@ -6,6 +6,7 @@ public struct FrameStats
     public int DrawCalls;
     public int Triangles;
     public int TerrainChunks;
+    public int TerrainTriangles;
     public int Particles;
     public int Shadows;
 }

@@ -1,11 +1,10 @@
 namespace Ridgehaul.Engine.Rendering;
 
-/// <summary>The headless renderer: draws nothing and touches no GL function; screenshots are answered as failed.</summary>
+/// <summary>The headless renderer: draws nothing, raises no 2D drawing and touches no GL function; screenshots are answered as failed.</summary>
 internal sealed class NullRenderer : IRenderer
 {
     public void Draw(RenderSystem scene)
     {
-        scene.RaiseDraw2D();
         if (scene.TakeScreenshotRequest() is string path)
         {
             Core.Log.Write($"[render] no window: screenshot '{path}' not taken");

@@ -49,6 +49,10 @@ public sealed class ParticleEmitter : Component
     public ParticleSpace Space = ParticleSpace.World;
     /// <summary>Keeps the birth box centred on the drawing camera and wraps particles that fall out of it sideways (weather).</summary>
     public bool FollowCamera;
+    /// <summary>Sprite image; null draws the soft round disc.</summary>
+    public Texture? Sprite;
+    /// <summary>Sprite height over width (paper strips are flatter than 1).</summary>
+    public float Aspect = 1f;
     /// <summary>Additive blending: glows brighten what is behind them.</summary>
     public bool Additive;
     public uint Seed = 12345;

@@ -6,6 +6,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>Settings that look right for the common effects; call on a fresh emitter, then adjust.</summary>
 public static class ParticlePresets
 {
+    private static readonly Lazy<Texture> square = new(() => TextureGen.Square());
+
     /// <summary>Flakes drifting down in a 60 m box around the camera, born up to 25 m above it.</summary>
     public static ParticleEmitter FallingSnow(ParticleEmitter e, int maxParticles = 1200)
     {
@@ -91,9 +93,11 @@ public static class ParticlePresets
         e.SpeedRandom = 0.4f;
         e.Gravity = new Vector3(0, -6f, 0);
         e.Drag = 1.2f;
-        e.StartSize = e.EndSize = 0.18f;
+        e.StartSize = e.EndSize = 0.2f;
         e.SizeRandom = 0.3f;
         e.SpinSpeed = 540f;
+        e.Sprite = square.Value;
+        e.Aspect = 0.6f;
         e.StartColor = new Color(255, 255, 255, 255);
         e.EndColor = new Color(255, 255, 255, 0);
         e.Palette = new[]

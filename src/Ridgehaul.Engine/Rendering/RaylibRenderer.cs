@@ -13,7 +13,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int SweepEvery = 300, IdleFrames = 1800;
 
-    private bool ready, failed;
+    private bool ready, failed, in3D;
+    private Type? lastFault;
     private long frame;
     private Shader lit, terrain, sky;
     private Raylib_cs.Material litMat, terrainMat, skyMat;
@@ -42,11 +43,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!ready && !failed) Init();
         if (failed) return;
         Raylib.BeginDrawing();
-        Camera? cam = scene.ActiveCamera;
-        RenderSettings s = scene.Settings;
-        Raylib.ClearBackground(cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor);
-        if (cam != null) DrawWorld(scene, cam);
-        scene.RaiseDraw2D();
+        try
+        {
+            Camera? cam = scene.ActiveCamera;
+            RenderSettings s = scene.Settings;
+            Raylib.ClearBackground(cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor);
+            if (cam != null) DrawWorld(scene, cam);
+            scene.RaiseDraw2D();
+        }
+        catch (Exception e) when (!scene.Runtime.RethrowErrors)
+        {
+            // A broken frame is dropped, never the game; one line per kind of fault keeps the log readable.
+            if (lastFault != e.GetType())
+            {
+                lastFault = e.GetType();
+                Log.Write($"[render] frame {frame} failed: {e}");
+            }
+            if (in3D) Raylib.EndMode3D();
+        }
+        in3D = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
         if (frame % SweepEvery == 0) Sweep();
@@ -145,6 +160,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + fwd, up));
         Rlgl.EnableDepthTest();
+        in3D = true;
 
         ApplyLightUniforms(lit, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, s);
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
@@ -157,6 +173,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
         DrawParticles(scene, frustum);
 
+        in3D = false;
         Raylib.EndMode3D();
     }
 
@@ -218,13 +235,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
         visibleChunks.Clear();
         t.VisibleChunks(frustum, eye, reach, visibleChunks);
+        Matrix4x4 place = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset));
         for (int i = 0; i < visibleChunks.Count; i++)
         {
             int c = visibleChunks[i];
             int step = Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance);
             Mesh m = t.ChunkMesh(c, step);
-            DrawMesh(m, terrainMat, Matrix4x4.Identity);
+            DrawMesh(m, terrainMat, place);
             scene.LastFrame.TerrainChunks++;
+            scene.LastFrame.TerrainTriangles += m.TriangleCount;
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
         }
@@ -252,7 +271,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         world = default;
         distance = 0f;
         Mesh? m = r.Mesh;
-        if (m == null || !r.Visible || !r.IsActiveAndEnabled || m.VertexCount == 0) return false;
+        if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
         world = r.Transform.LocalToWorld;
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
         float radius = m.BoundingRadius * MaxScale(world);
@@ -308,7 +327,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (alpha < 0.02f) continue;
             if (!begun)
             {
-                BeginSprites(false);
+                BeginSprites(false, disc);
                 begun = true;
             }
             // The blob spans the box's footprint along the object's own axes, lying on the ground's slope.
@@ -337,7 +356,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (!em.IsActiveAndEnabled || em.AliveCount == 0) continue;
             bool local = em.Space == ParticleSpace.Local;
             Matrix4x4 toWorld = local ? em.Transform.LocalToWorld : Matrix4x4.Identity;
-            BeginSprites(em.Additive);
+            BeginSprites(em.Additive, em.Sprite ?? disc);
+            float aspect = em.Aspect > 0f ? em.Aspect : 1f;
             ReadOnlySpan<Particle> ps = em.Particles;
             for (int i = 0; i < ps.Length; i++)
             {
@@ -359,7 +379,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                     }
                 }
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
-                Quad(pos, camRight * cos + camUp * sin, camUp * cos - camRight * sin, c);
+                Quad(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
                 scene.LastFrame.Particles++;
             }
             EndSprites();
@@ -372,13 +392,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return MathF.Min(f, Math.Clamp((fade.Y - distance) / MathF.Max(fade.Y - fade.X, 0.001f), 0f, 1f));
     }
 
-    private void BeginSprites(bool additive)
+    private void BeginSprites(bool additive, Texture sprite)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(Native(disc).Id);
+        Rlgl.SetTexture(Native(sprite).Id);
         Rlgl.Begin(DrawMode.Quads);
     }
 

@@ -24,8 +24,8 @@ public sealed class RenderSettings
     public float SunIntensity = 0.9f;
     /// <summary>Ambient light from above (sky) and from below (ground bounce).</summary>
     public Color AmbientSky = new(150, 170, 200, 255);
-    public Color AmbientGround = new(90, 84, 72, 255);
-    public float AmbientIntensity = 0.8f;
+    public Color AmbientGround = new(118, 110, 96, 255);
+    public float AmbientIntensity = 0.7f;
     /// <summary>Sky gradient when fog is off; with fog the horizon takes the fog colour.</summary>
     public Color SkyZenith = new(72, 124, 196, 255);
     public Color SkyHorizon = new(186, 208, 230, 255);

@@ -30,7 +30,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     internal readonly List<Terrain> Terrains = new();
     internal readonly List<ParticleEmitter> Emitters = new();
 
-    /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here.</summary>
+    /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here. Never raised headless.</summary>
     public event Action? Draw2D;
     /// <summary>Raised when a requested screenshot was written (true) or could not be (false).</summary>
     public event Action<string, bool>? ScreenshotTaken;

@@ -45,6 +45,12 @@ public static class Shaders
             float spec = shininess > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * 0.25 * step(0.0, ndl) : 0.0;
             return albedo * (hemi + sunColor * ndl) + sunColor * spec;
         }
+        // Bright ground (snow in sunlight) rolls off instead of clipping flat white.
+        vec3 tone(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
         vec3 fog(vec3 color)
         {
             float d = length(viewPos - fragPosition);
@@ -73,7 +79,7 @@ public static class Shaders
             vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 lit = mix(light(base.rgb, n, 24.0), base.rgb, unlit) + emissive;
+            vec3 lit = mix(tone(light(base.rgb, n, 24.0)), base.rgb, unlit) + emissive;
             finalColor = vec4(fog(lit), base.a);
         }
         """;
@@ -104,7 +110,7 @@ public static class Shaders
             vec3 c2 = texture(texture2, p * layerScale.z, -0.6).rgb * tint2;
             vec3 albedo = c0 * w.x + c1 * w.y + c2 * w.z;
             vec3 n = normalize(fragNormal);
-            finalColor = vec4(fog(light(albedo, n, 0.0)), 1.0);
+            finalColor = vec4(fog(tone(light(albedo, n, 0.0))), 1.0);
         }
         """;
 

@@ -6,7 +6,8 @@ using Ridgehaul.Engine.Physics;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// Draws a <see cref="HeightField"/> (at the world position the field gives, whatever the object's transform) as
+/// Draws a <see cref="HeightField"/> (at the field's own coordinates moved by the object's position, like its
+/// collider; rotation and scale are ignored) as
 /// square chunks of <see cref="ChunkCells"/> cells, each culled against the camera's view and far distance and
 /// drawn at a vertex stride that grows with distance. Cells split along the same diagonal as the field, normals
 /// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>).
@@ -139,16 +140,26 @@ public sealed class Terrain : Component
         return ((h ^ (h >> 16)) & 0xFFFFFF) / 16777215f;
     }
 
+    /// <summary>Where the field's coordinates sit in the world: the object's position.</summary>
+    public Vector3 Offset => Transform.Position;
+
     /// <summary>World box of chunk <paramref name="index"/> (row-major from the field's origin corner).</summary>
-    public Bounds ChunkBounds(int index) => chunks[index].Bounds;
+    public Bounds ChunkBounds(int index)
+    {
+        Bounds b = chunks[index].Bounds;
+        Vector3 o = Offset;
+        return new Bounds(b.Min + o, b.Max + o);
+    }
 
     /// <summary>Indices of the chunks inside the frustum and within <paramref name="maxDistance"/> of <paramref name="eye"/>.</summary>
     public void VisibleChunks(in Frustum frustum, Vector3 eye, float maxDistance, List<int> into)
     {
+        Vector3 o = Offset;
         for (int i = 0; i < chunks.Length; i++)
         {
-            ref Chunk c = ref chunks[i];
-            if (c.Bounds.DistanceTo(eye) <= maxDistance && frustum.Intersects(c.Bounds)) into.Add(i);
+            Bounds b = chunks[i].Bounds;
+            var world = new Bounds(b.Min + o, b.Max + o);
+            if (world.DistanceTo(eye) <= maxDistance && frustum.Intersects(world)) into.Add(i);
         }
     }
 
@@ -171,13 +182,16 @@ public sealed class Terrain : Component
     public bool TrySample(float x, float z, out float height, out Vector3 normal)
     {
         HeightField f = Field;
+        Vector3 o = f == null ? default : Offset;
+        x -= o.X;
+        z -= o.Z;
         if (f == null || x < f.OriginX || z < f.OriginZ || x > f.OriginX + f.SizeX || z > f.OriginZ + f.SizeZ)
         {
             height = 0f;
             normal = Vector3.UnitY;
             return false;
         }
-        height = f.SampleHeight(x, z);
+        height = f.SampleHeight(x, z) + o.Y;
         normal = f.SampleNormal(x, z);
         return true;
     }

@@ -8,7 +8,7 @@ public static class TextureGen
     public static Texture Grass(int size = 256, int seed = 1) => Ground(size, seed, new Color(72, 112, 44, 255), new Color(112, 148, 62, 255), 0.55f, blades: true, "grass");
     public static Texture Dirt(int size = 256, int seed = 2) => Ground(size, seed, new Color(104, 80, 56, 255), new Color(146, 118, 84, 255), 0.7f, blades: false, "dirt");
     public static Texture Rock(int size = 256, int seed = 3) => Ground(size, seed, new Color(96, 94, 90, 255), new Color(150, 146, 138, 255), 0.9f, blades: false, "rock", cracks: true);
-    public static Texture Snow(int size = 256, int seed = 4) => Ground(size, seed, new Color(214, 222, 234, 255), new Color(250, 252, 255, 255), 0.35f, blades: false, "snow");
+    public static Texture Snow(int size = 256, int seed = 4) => Ground(size, seed, new Color(196, 206, 222, 255), new Color(244, 247, 252, 255), 0.45f, blades: false, "snow");
     public static Texture Ice(int size = 256, int seed = 5) => Ground(size, seed, new Color(150, 186, 210, 255), new Color(206, 228, 242, 255), 0.5f, blades: false, "ice", cracks: true);
     public static Texture Gravel(int size = 256, int seed = 6) => Ground(size, seed, new Color(110, 104, 96, 255), new Color(170, 162, 150, 255), 1.0f, blades: false, "gravel", pebbles: true);
     public static Texture Asphalt(int size = 256, int seed = 7) => Ground(size, seed, new Color(52, 52, 56, 255), new Color(84, 84, 88, 255), 0.6f, blades: false, "asphalt", pebbles: true);
@@ -22,6 +22,19 @@ public static class TextureGen
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 tex.SetPixel(x, y, ((x / cell + y / cell) & 1) == 0 ? ca : cb);
+        return tex;
+    }
+
+    /// <summary>A white square with a one-pixel soft rim: paper confetti and other hard-edged sprites.</summary>
+    public static Texture Square(int size = 16)
+    {
+        var tex = new Texture(size, size) { Name = "square", Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool rim = x == 0 || y == 0 || x == size - 1 || y == size - 1;
+                tex.SetPixel(x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(rim ? 96 : 255)));
+            }
         return tex;
     }
 

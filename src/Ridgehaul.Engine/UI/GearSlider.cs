@@ -9,7 +9,7 @@ namespace Ridgehaul.Engine.UI;
 /// </summary>
 public sealed class GearSlider : Slider
 {
-    private static readonly string[] Labels = { "D", "N", "R" };
+    private static readonly byte[][] Labels = { Utf8.Encode("D"), Utf8.Encode("N"), Utf8.Encode("R") };
 
     public GearSlider()
     {

@@ -32,7 +32,7 @@ public abstract class Graphic : Core.Component
         if (ctx.DisabledDepth > 0) return c.Desaturate(0.85f).Shade(-0.1f).WithAlpha(c.A * 0.6f);
         return Look switch
         {
-            ControlLook.Hover => c.Shade(0.12f),
+            ControlLook.Hover => c.Shade(0.16f),
             ControlLook.Pressed => c.Shade(-0.2f),
             _ => c,
         };
@@ -52,6 +52,6 @@ public abstract class Graphic : Core.Component
         float sy = new Vector2(m.M21, m.M22).Length();
         float angle = MathF.Atan2(m.M12, m.M11);
         float f = ctx.Scale;
-        return new ScreenQuad(ctx.ToScreen(centre), new Vector2(local.Width * sx * f, local.Height * sy * f), -angle * 180f / MathF.PI);
+        return new ScreenQuad(ctx.ToScreen(centre) + ctx.Offset, new Vector2(local.Width * sx * f, local.Height * sy * f), -angle * 180f / MathF.PI);
     }
 }

@@ -61,6 +61,8 @@ public sealed class Image : Graphic
             if (Shadow && !HideBody) p.Shadow(r, radius, new Vector2(ShadowOffset.X, -ShadowOffset.Y) * units, ShadowSoftness * units,
                 ShadowColor.WithAlpha(ShadowColor.A * colour.A));
             DrawTexture(ctx, quad, colour);
+            if (OutlineWidth > 0f && !quad.IsRotated)
+                p.OutlineRect(r, radius, OutlineWidth * units, Styled(OutlineColor, tint, ctx).WithAlpha(OutlineColor.A * tint.A));
             DrawIcon(ctx, quad, tint);
             return;
         }
@@ -106,7 +108,9 @@ public sealed class Image : Graphic
         }
         float edge = MathF.Max(2f, 6f * units);
         p.FillRect(r, radius, colour.Shade(-0.28f));
-        var top = new UIRect(r.X, r.Y, r.Width, MathF.Max(0f, r.Height - edge));
+        // pressed, the face sinks onto its edge
+        float sink = Look == ControlLook.Pressed ? edge * 0.7f : 0f;
+        var top = new UIRect(r.X, r.Y + sink, r.Width, MathF.Max(0f, r.Height - edge));
         p.FillRect(top, radius, colour);
         var gloss = new UIRect(r.X + radius * 0.5f, r.Y + edge * 0.5f, MathF.Max(0f, r.Width - radius), MathF.Max(0f, top.Height * 0.42f));
         p.FillRect(gloss, MathF.Max(0f, radius - edge * 0.5f), UIColor.White.WithAlpha(0.16f * colour.A));

@@ -20,6 +20,7 @@ public sealed class RectTransform : Component
     private Vector2 sizeDelta = new(100f, 100f);
     private Vector2 lastReference;
     private bool hasReference;
+    private GameObject? syncedParent;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle (0..1 per axis).</summary>
     public Vector2 AnchorMin
@@ -241,16 +242,18 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Keeps the anchored position when the anchor reference point moved (anchors, pivot, parent or window size
-    /// changed). Runs on every anchored read or write and once a frame from the interface system.
+    /// Keeps the anchored position when the anchor reference point moved (anchors, pivot, or the parent's or the
+    /// window's size changed). After a move to another parent the position stays as the move left it instead.
+    /// Runs on every anchored read or write and once a frame from the interface system.
     /// </summary>
     public void Sync()
     {
         if (GameObject == null) return;
         Vector2 reference = AnchorReference();
-        if (hasReference && reference != lastReference) LocalPosition += reference - lastReference;
+        if (hasReference && reference != lastReference && GameObject.Parent == syncedParent) LocalPosition += reference - lastReference;
         lastReference = reference;
         hasReference = true;
+        syncedParent = GameObject.Parent;
     }
 
     private Vector2 AnchorReference()

@@ -9,6 +9,7 @@ namespace Ridgehaul.Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly List<string> lines = new();
+    private readonly List<byte[]> encoded = new();
     private string value = "";
     private string? linesFor;
     private float linesWidth = -1f;
@@ -45,7 +46,7 @@ public sealed class Text : Graphic
         get
         {
             FontLibrary? fonts = Runtime.TryGet<UISystem>()?.Fonts;
-            BreakLines(fonts, FontSize, Wrap ? Rect.Size.X : float.MaxValue);
+            BreakLines(fonts, FontSize, Wrap ? Rect.LocalRect.Width : float.MaxValue);
             float w = 0f;
             for (int i = 0; i < lines.Count; i++) w = MathF.Max(w, MeasureLine(fonts, lines[i], FontSize).X);
             return new Vector2(w, lines.Count == 0 ? 0f : FontSize * (1f + (lines.Count - 1) * LineSpacing));
@@ -65,11 +66,12 @@ public sealed class Text : Graphic
         UIRect r = quad.Rect;
         UIFont font = ctx.Fonts.Get(Bold);
 
-        BreakLines(ctx.Fonts, px, Wrap ? r.Width : float.MaxValue);
+        // lines break in canvas units, so scale tweens do not break them again every frame
+        BreakLines(ctx.Fonts, FontSize, Wrap ? Rect.LocalRect.Width : float.MaxValue);
         if (ShrinkToFit)
         {
             float widest = 0f;
-            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, font.Measure(lines[i], px, Spacing(font, px)).X);
+            for (int i = 0; i < encoded.Count; i++) widest = MathF.Max(widest, font.Measure(encoded[i], px, Spacing(font, px)).X);
             if (widest > r.Width && widest > 0f) px *= MathF.Max(0.5f, r.Width / widest);
         }
 
@@ -88,7 +90,7 @@ public sealed class Text : Graphic
         float ow = OutlineWidth * units;
         for (int i = 0; i < lines.Count; i++)
         {
-            string line = lines[i];
+            byte[] line = encoded[i];
             float w = font.Measure(line, px, spacing).X;
             float x = Align switch
             {
@@ -120,20 +122,27 @@ public sealed class Text : Graphic
     /// <summary>Splits the value into lines; cached until the text, size or width changes.</summary>
     private void BreakLines(FontLibrary? fonts, float size, float width)
     {
-        if (ReferenceEquals(linesFor, value) && linesSize == size && MathF.Abs(linesWidth - width) < 0.5f) return;
+        if (!Wrap)
+        {
+            size = 0f;              // without wrapping only the text decides the lines
+            width = float.MaxValue;
+        }
+        if (ReferenceEquals(linesFor, value) && linesSize == size && (linesWidth == width || MathF.Abs(linesWidth - width) < 0.5f)) return;
         linesFor = value;
         linesSize = size;
         linesWidth = width;
         lines.Clear();
+        encoded.Clear();
         int start = 0;
         for (int i = 0; i <= value.Length; i++)
         {
             if (i < value.Length && value[i] != '\n') continue;
             string paragraph = value.Substring(start, i - start);
-            if (!Wrap || width == float.MaxValue) lines.Add(paragraph);
+            if (width == float.MaxValue) lines.Add(paragraph);
             else WrapParagraph(fonts, paragraph, size, width);
             start = i + 1;
         }
+        for (int i = 0; i < lines.Count; i++) encoded.Add(Utf8.Encode(lines[i]));
     }
 
     private void WrapParagraph(FontLibrary? fonts, string paragraph, float size, float width)

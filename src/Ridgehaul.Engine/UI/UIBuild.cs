@@ -124,4 +124,36 @@ public static class UIBuild
         if (label.Length > 0 && icon == IconKind.None) FillLabel(rect.GameObject, "Label", label, MathF.Min(Theme.BodySize, size.Y * 0.42f));
         return button;
     }
+
+    public static Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, bool wholeNumbers = false)
+    {
+        Slider slider = Element(parent, name, anchor, position, size).GameObject.Add<Slider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = wholeNumbers;
+        return slider;
+    }
+
+    public static Toggle Toggle(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool isOn = false)
+    {
+        Toggle toggle = Element(parent, name, anchor, position, size).GameObject.Add<Toggle>();
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A masked viewport with a content element the player drags along the chosen axes; the content is anchored
+    /// at the viewport's left edge (horizontal) or top edge (vertical). Add the items to <c>view.Content</c>.
+    /// </summary>
+    public static ScrollView ScrollList(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 viewportSize,
+        Vector2 contentSize, bool horizontal = true)
+    {
+        RectTransform viewport = Element(parent, name, anchor, position, viewportSize);
+        viewport.GameObject.Add<RectMask>();
+        ScrollView view = viewport.GameObject.Add<ScrollView>();
+        view.Horizontal = horizontal;
+        view.Vertical = !horizontal;
+        view.Content = Element(viewport.GameObject, name + "Content", horizontal ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f), Vector2.Zero, contentSize);
+        return view;
+    }
 }

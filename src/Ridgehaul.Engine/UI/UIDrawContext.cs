@@ -20,6 +20,8 @@ public sealed class UIDrawContext
     public float ScreenHeight { get; internal set; }
     /// <summary>How many disabled controls enclose the element being drawn (drawn greyed when above 0).</summary>
     public int DisabledDepth { get; internal set; }
+    /// <summary>Screen offset of the element being drawn: the children of a pressed raised button sink with its face.</summary>
+    public Vector2 Offset { get; internal set; }
 
     /// <summary>Canvas point (y up) to screen pixel (y down).</summary>
     public Vector2 ToScreen(Vector2 canvasPoint) => new(canvasPoint.X * Scale, ScreenHeight - canvasPoint.Y * Scale);

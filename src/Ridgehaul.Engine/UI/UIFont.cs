@@ -19,4 +19,10 @@ public sealed class UIFont
     public int BaseSize => Handle.BaseSize;
 
     public Vector2 Measure(string text, float size, float spacing) => Raylib.MeasureTextEx(Handle, text, size, spacing);
+
+    /// <summary>Measures NUL-terminated UTF-8 text without marshalling.</summary>
+    internal unsafe Vector2 Measure(byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(Handle, (sbyte*)p, size, spacing);
+    }
 }

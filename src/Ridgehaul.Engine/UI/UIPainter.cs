@@ -99,6 +99,13 @@ public sealed class UIPainter
         Raylib.DrawTextEx(font.Handle, text, position, size, spacing, c.ToRaylib());
     }
 
+    /// <summary>Draws NUL-terminated UTF-8 text (see <see cref="Utf8"/>) without marshalling.</summary>
+    internal unsafe void Text(UIFont font, byte[] utf8, Vector2 position, float size, float spacing, UIColor c)
+    {
+        if (c.A <= 0.002f || utf8.Length <= 1) return;
+        fixed (byte* p = utf8) Raylib.DrawTextEx(font.Handle, (sbyte*)p, position, size, spacing, c.ToRaylib());
+    }
+
     public void Texture(Texture2D texture, UIRect source, ScreenQuad quad, UIColor c)
     {
         if (c.A <= 0.002f) return;

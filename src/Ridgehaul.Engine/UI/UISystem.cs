@@ -13,10 +13,12 @@ public sealed class UISystem
 {
     /// <summary>Pointer slots: the mouse (or first touch) and up to this many further touches.</summary>
     public const int MaxPointers = 10;
+    /// <summary>Pixels a press may move before a scroll view inside which it landed takes it over.</summary>
+    public const float DragThreshold = 12f;
 
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
-    private readonly List<RectTransform> hittables = new();
+    private readonly List<Hittable> hittables = new();
     private readonly List<UITrigger2D> triggers = new();
     private readonly List<TriggerPair> overlaps = new();
     private readonly List<IUITriggerReceiver> receivers = new();
@@ -112,14 +114,15 @@ public sealed class UISystem
     {
         hittables.Clear();
         topKeyAction = null;
+        var noClip = new UIRect(float.MinValue / 4f, float.MinValue / 4f, float.MaxValue / 2f, float.MaxValue / 2f);
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) Collect(canvas.GameObject, canvas);
+            if (canvas.IsActiveAndEnabled) Collect(canvas.GameObject, noClip);
         }
     }
 
-    private void Collect(GameObject obj, Canvas canvas)
+    private void Collect(GameObject obj, UIRect clip)
     {
         if (!obj.ActiveInHierarchy) return;
         RectTransform? rect = obj.Get<RectTransform>();
@@ -132,12 +135,20 @@ public sealed class UISystem
             if (c is Graphic g && g.RaycastTarget) hit = true;
             else if (c is KeyAction k) topKeyAction = k;
         }
-        if (hit && rect != null) hittables.Add(rect);
+        if (hit && rect != null) hittables.Add(new Hittable(rect, clip));
+        if (rect != null && obj.Get<RectMask>() is RectMask mask && mask.Enabled) clip = Intersect(clip, rect.ScreenRect);
         for (int i = 0; i < obj.Children.Count; i++)
         {
             GameObject child = obj.Children[i];
-            if (child.Get<Canvas>() == null) Collect(child, canvas);
+            if (child.Get<Canvas>() == null) Collect(child, clip);
         }
+    }
+
+    private static UIRect Intersect(UIRect a, UIRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>
@@ -148,7 +159,8 @@ public sealed class UISystem
     {
         for (int i = hittables.Count - 1; i >= 0; i--)
         {
-            RectTransform rect = hittables[i];
+            RectTransform rect = hittables[i].Rect;
+            if (!hittables[i].Clip.Contains(pixel)) continue;
             if (rect.IsDestroyed || !rect.GameObject.ActiveInHierarchy || !rect.ContainsScreenPoint(pixel)) continue;
             blocked = true;
             Selectable? control = ControlOf(rect.GameObject);
@@ -189,6 +201,27 @@ public sealed class UISystem
             Route(ref slots[id], id, down, pos);
         }
         UpdateHover(input);
+        if (input.Wheel != 0f && !input.PointerDown)
+        {
+            if (WheelTarget(input.PointerPosition) is ScrollView wheelTarget) wheelTarget.Wheel(-input.Wheel);
+        }
+    }
+
+    /// <summary>The scroll view under the pointer: the control hit there or the nearest one above it.</summary>
+    private ScrollView? WheelTarget(Vector2 pixel)
+    {
+        for (int i = hittables.Count - 1; i >= 0; i--)
+        {
+            RectTransform rect = hittables[i].Rect;
+            if (!hittables[i].Clip.Contains(pixel) || !rect.GameObject.ActiveInHierarchy || !rect.ContainsScreenPoint(pixel)) continue;
+            for (GameObject? o = rect.GameObject; o != null; o = o.Parent)
+            {
+                if (o.Get<ScrollView>() is ScrollView s && s.IsActiveAndEnabled && s.Interactable) return s;
+                if (o.Get<Canvas>() != null) break;
+            }
+            return null;
+        }
+        return null;
     }
 
     private void Route(ref PointerSlot slot, int id, bool down, Vector2 pos)
@@ -208,7 +241,20 @@ public sealed class UISystem
         else if (down && slot.Target is Selectable held)
         {
             if (!held.IsActiveAndEnabled || !held.Interactable) Cancel(ref slot);
-            else if (delta != Vector2.Zero) held.PointerDrag(new PointerEvent(id, pos, delta, slot.PressPosition));
+            else
+            {
+                if (held is Button or Toggle && Vector2.Distance(pos, slot.PressPosition) > DragThreshold
+                    && ScrollViewAbove(held.GameObject) is ScrollView scroll)
+                {
+                    Cancel(ref slot);
+                    slot.Target = scroll;
+                    scroll.PressCount++;
+                    scroll.PointerDown(new PointerEvent(id, pos, Vector2.Zero, slot.PressPosition));
+                    held = scroll;
+                    delta = pos - slot.PressPosition;
+                }
+                if (delta != Vector2.Zero) held.PointerDrag(new PointerEvent(id, pos, delta, slot.PressPosition));
+            }
         }
         else if (!down && slot.Down && slot.Target is Selectable released)
         {
@@ -224,6 +270,16 @@ public sealed class UISystem
         }
         slot.Down = down;
         slot.Last = pos;
+    }
+
+    private static ScrollView? ScrollViewAbove(GameObject obj)
+    {
+        for (GameObject? o = obj.Parent; o != null; o = o.Parent)
+        {
+            if (o.Get<ScrollView>() is ScrollView s && s.IsActiveAndEnabled && s.Interactable) return s;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
     }
 
     private static void Cancel(ref PointerSlot slot)
@@ -378,12 +434,32 @@ public sealed class UISystem
                 }
             }
         }
+        Vector2 offset = ctx.Offset;
+        if (SinkingButton(obj) is Image face)
+        {
+            float k = face.Transform.LossyScale.Y;
+            ctx.Offset = offset + new Vector2(0f, 4.2f * ctx.Scale * (k > 0f ? k : 1f));
+        }
+        bool clips = obj.Get<RectMask>() is RectMask mask && mask.Enabled && obj.Get<RectTransform>() is RectTransform;
+        if (clips) ctx.Painter.PushClip(obj.Get<RectTransform>()!.ScreenRect);
         for (int i = 0; i < obj.Children.Count; i++)
         {
             GameObject child = obj.Children[i];
             if (child.Get<Canvas>() == null) DrawTree(child, tint);
         }
+        if (clips) ctx.Painter.PopClip();
+        ctx.Offset = offset;
         if (disabledHere) ctx.DisabledDepth--;
+    }
+
+    /// <summary>The raised face of a held control on this object, whose children sink with it.</summary>
+    private static Image? SinkingButton(GameObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+            if (obj.Components[i] is Selectable s && s.IsPressed && s.Interactable && s.ResolvedTarget is Image { Bevel: true } face
+                && face.GameObject == obj && face.Enabled)
+                return face;
+        return null;
     }
 
     private struct PointerSlot
@@ -395,4 +471,6 @@ public sealed class UISystem
     }
 
     private readonly record struct TriggerPair(UITrigger2D A, UITrigger2D B);
+
+    private readonly record struct Hittable(RectTransform Rect, UIRect Clip);
 }

@@ -36,11 +36,14 @@ public sealed class DriverInput : Component
 
     /// <summary>Raised when a gear is asked for (keys, gamepad or <see cref="RequestGear"/>).</summary>
     public event Action<GearMode>? GearRequested;
+    /// <summary>Raised when the headlights key or <see cref="ToggleLights"/> is pressed.</summary>
     public event Action? LightsToggled;
+    /// <summary>Raised when the camera key or <see cref="SwitchCamera"/> is pressed.</summary>
     public event Action? CameraSwitched;
 
     private InputState Keys => Runtime.Input;
 
+/// <summary>Accelerator, 0..1: the largest of keys, gamepad trigger and the on-screen pedal.</summary>
     public float Throttle
     {
         get
@@ -53,6 +56,7 @@ public sealed class DriverInput : Component
         }
     }
 
+/// <summary>Brake, 0..1: the largest of keys, gamepad trigger and the on-screen pedal.</summary>
     public float Brake
     {
         get
@@ -88,9 +92,22 @@ public sealed class DriverInput : Component
         }
     }
 
+    /// <summary>Handbrake: gamepad A or the on-screen handbrake.</summary>
     public bool Handbrake => Active && (ScreenHandbrake || Keys.GamepadButton(GamepadButton.RightFaceDown));
 
+    /// <summary>Horn held: H, the left stick press or the on-screen horn.</summary>
     public bool Horn => Active && (ScreenHorn || Keys.IsKeyDown(KeyboardKey.H) || Keys.GamepadButton(GamepadButton.LeftThumb));
+
+    /// <summary>Chooses the on-screen input: 0 touch buttons, 1 tilt, 2 steering wheel; other values are ignored.</summary>
+    public void SetControlMode(int mode)
+    {
+        if (mode is < TouchButtons or > SteeringWheel)
+        {
+            Log.Write($"[vehicles] control mode {mode} unknown, keeping {ControlMode}");
+            return;
+        }
+        ControlMode = mode;
+    }
 
     /// <summary>Asks the gearbox for a lever position (on-screen gear control).</summary>
     public void RequestGear(GearMode mode) => GearRequested?.Invoke(mode);

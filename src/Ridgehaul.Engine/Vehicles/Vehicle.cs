@@ -45,33 +45,45 @@ public sealed class Vehicle : Component
     private int forwardGear = 1;
     private float forwardSpeed;
     private bool subscribed;
-    private int sleepRequested;  // steps since a sleep was asked for, 0 when none
 
+    /// <summary>True from <see cref="StartEngine"/> to <see cref="StopEngine"/>; no drive torque otherwise.</summary>
     public bool IsEngineRunning { get; private set; }
+    /// <summary>Gear lever position; Drive at creation.</summary>
     public GearMode Mode { get; private set; } = GearMode.Drive;
     /// <summary>1..n in Drive, 0 in Neutral, −1 in Reverse.</summary>
     public int Gear => Mode switch { GearMode.Drive => forwardGear, GearMode.Reverse => -1, _ => 0 };
+    /// <summary>Engine speed, rpm (0 while off, idle and up while running).</summary>
     public float EngineRpm { get; private set; }
     /// <summary>The driver's throttle, 0..1 (what exhaust smoke follows).</summary>
     public float ThrottleInput { get; private set; }
+    /// <summary>The driver's brake, 0..1, as read this step.</summary>
     public float BrakeInput { get; private set; }
+    /// <summary>The driver's steering, −1..1, as read this step.</summary>
     public float SteerInput { get; private set; }
+    /// <summary>The driver's handbrake, as read this step.</summary>
     public bool HandbrakeInput { get; private set; }
     /// <summary>Current steering angle of the steered wheels, degrees (positive to the right).</summary>
     public float SteerAngle => steerAngle;
     /// <summary>Speed along the vehicle's forward axis, km/h (negative when rolling backwards).</summary>
     public float SpeedKmh => forwardSpeed * 3.6f;
+    /// <summary>Brake or handbrake held (brake lights).</summary>
     public bool IsBraking => BrakeInput > 0.05f || HandbrakeInput;
+    /// <summary>In Reverse (reverse lights, reverse beep).</summary>
     public bool IsReversing => Mode == GearMode.Reverse;
     public bool IsShifting => shiftTimer > 0f;
+    /// <summary>Asleep after standing braked for a second; any input wakes it.</summary>
     public bool IsParked => rb != null && rb.IsSleeping;
+    /// <summary>Wheels touching the ground in the last substep.</summary>
     public int GroundedWheels { get; private set; }
+    /// <summary>Per-wheel state of the last substep, in the order of <see cref="VehicleSetup.Wheels"/>.</summary>
     public ReadOnlySpan<WheelState> Wheels => wheels;
+    /// <summary>The body the wheels push (known from Start).</summary>
     public Rigidbody Body => rb;
 
     /// <summary>Raised after the gearbox changes ratio (automatic shifts and lever moves).</summary>
     public event Action<int>? GearChanged;
 
+    /// <summary>Starts the engine at idle and wakes a parked vehicle.</summary>
     public void StartEngine()
     {
         if (IsEngineRunning) return;
@@ -80,6 +92,7 @@ public sealed class Vehicle : Component
         WakeIfParked();
     }
 
+    /// <summary>Stops the engine; with <see cref="HoldWhenEngineOff"/> the handbrake holds it.</summary>
     public void StopEngine()
     {
         IsEngineRunning = false;
@@ -102,6 +115,10 @@ public sealed class Vehicle : Component
     protected override void Start()
     {
         if (Setup == null || Setup.Wheels.Length == 0) throw new InvalidOperationException($"'{GameObject.Name}': Vehicle needs a Setup with wheels");
+        if (Setup.GearRatios.Length == 0 || Setup.TorqueCurve.Length == 0 || !(Setup.Mass > 0f))
+            throw new InvalidOperationException($"'{GameObject.Name}': Vehicle setup needs mass, gear ratios and a torque curve");
+        foreach (WheelSetup w in Setup.Wheels)
+            if (!(w.Radius > 0f) || w.SuspensionLength < 0f) throw new InvalidOperationException($"'{GameObject.Name}': wheel radius must be positive");
         rb = Require<Rigidbody>();
         physics = Runtime.Get<PhysicsWorld>();
         rb.Mass = Setup.Mass;
@@ -254,15 +271,9 @@ public sealed class Vehicle : Component
     {
         bool holding = BrakeInput > 0.05f || HandbrakeInput || (HoldWhenEngineOff && !IsEngineRunning);
         bool driving = IsEngineRunning && ThrottleInput > 0.01f;
-        if (rb.IsSleeping || sleepRequested > 0)
+        if (rb.IsSleeping)
         {
             if (driving || !holding) WakeIfParked();
-            else if (!rb.IsSleeping && ++sleepRequested > 3)
-            {
-                // Something woke it (a hit, a push): back on its wheels.
-                sleepRequested = 0;
-                parkedTime = 0f;
-            }
             return;
         }
         bool calm = velocity.LengthSquared() < 0.05f * 0.05f && rb.AngularVelocity.LengthSquared() < 0.05f * 0.05f;
@@ -271,8 +282,9 @@ public sealed class Vehicle : Component
             parkedTime += step;
             if (parkedTime >= ParkSeconds)
             {
+                // The whole island (cargo too) sleeps at once; wheel impulses stop while it sleeps.
                 rb.Sleep();
-                sleepRequested = 1;  // no wheel impulses now, or they would keep it awake
+                parkedTime = 0f;
             }
         }
         else parkedTime = 0f;
@@ -281,7 +293,6 @@ public sealed class Vehicle : Component
     private void WakeIfParked()
     {
         parkedTime = 0f;
-        sleepRequested = 0;
         if (rb != null && rb.IsSleeping) rb.WakeUp();
     }
 
@@ -289,7 +300,7 @@ public sealed class Vehicle : Component
 
     private void OnSubStep(float h)
     {
-        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive || sleepRequested > 0) return;
+        if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive) return;
         VehicleSetup s = Setup;
         RigidBody body = rb.Body.Jitter;
         Vector3 pos = body.Position;
@@ -352,7 +363,12 @@ public sealed class Vehicle : Component
             float compressionSpeed = (compression - prevCompression[i]) / h;
             prevCompression[i] = compression;
             float spring = w.Spring * compression + w.Damper * compressionSpeed + antiRoll[i];
-            if (compression > w.SuspensionLength) spring += w.Spring * 10f * (compression - w.SuspensionLength);  // bump stop
+            if (compression > w.SuspensionLength)
+            {
+                // Bump stop: stiff, and soaking up the hit on the way in so a hard landing does not spring back high.
+                spring += w.Spring * 10f * (compression - w.SuspensionLength);
+                if (compressionSpeed > 0f) spring += w.Damper * 4f * compressionSpeed;
+            }
             float load = MathF.Max(spring, 0f);
             st.Load = load;
 

@@ -34,7 +34,7 @@ public sealed class VehicleSetup
     public float MaxReverseSpeedKmh = 20f;
 
     /// <summary>Brake torque per wheel at full brake, N·m.</summary>
-    public float BrakeTorque = 5000f;
+    public float BrakeTorque = 4000f;
     /// <summary>Brake torque per handbrake wheel, N·m; also holds a vehicle whose engine is off.</summary>
     public float HandbrakeTorque = 9000f;
 

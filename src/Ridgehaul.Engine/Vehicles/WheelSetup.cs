@@ -24,6 +24,6 @@ public sealed class WheelSetup
     public bool Handbrake;
     /// <summary>Multiplies the vehicle's tyre grip for this wheel.</summary>
     public float GripScale = 1f;
-    /// <summary>Wheel model moved by the vehicle every frame (suspension travel, steering, spin); optional.</summary>
+    /// <summary>Wheel model moved by the vehicle every frame (suspension travel, steering, spin); optional. A trigger collider on it gives the wheel its own trigger reports (water spray).</summary>
     public GameObject? Visual;
 }

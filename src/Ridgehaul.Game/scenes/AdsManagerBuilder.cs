@@ -1,20 +1,28 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Ridgehaul.Engine.Ads;
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Monetisation;
 
 namespace Ridgehaul.Game.Scenes;
 
-/// <summary>Places the AdsManager with its two panels, its unit ids, privacy link and banner slots from the "ads" settings.</summary>
+/// <summary>
+/// Places the AdsManager with its two panels on its own canvas (above the game's screens, below the ads), its
+/// unit ids, privacy link and banner slots from the "ads" settings, and hands the house creatives to the client.
+/// </summary>
 public static class AdsManagerBuilder
 {
+    /// <summary>Above the screens and banners; the full-screen ad still covers it.</summary>
+    public const int PanelSortOrder = 28000;
+
     public static AdsManager Add(Scene scene, Settings settings)
     {
         GameObject root = scene.Add("AdsManager");
         AdsManager ads = root.Add<AdsManager>();
-        GameObject adMayAppear = root.AddChild("AdMayAppearPanel");
-        adMayAppear.SetActive(false);
-        GameObject noInternet = root.AddChild("NoInternetPopup");
-        noInternet.SetActive(false);
+        Canvas canvas = UIBuild.Canvas(root, "AdsCanvas", PanelSortOrder);
+        GameObject adMayAppear = AdMayAppearPanel(canvas.GameObject);
+        GameObject noInternet = NoInternetPopup(canvas.GameObject);
 
         ads.bannerAd = ReadBannerSlots(settings);
         ads.InterstitialAdId = settings.GetString("ads.interstitialId", "");
@@ -23,7 +31,47 @@ public static class AdsManagerBuilder
         ads.PrivacyPolicyLink = settings.GetString("ads.privacyPolicyLink", "");
         ads.AdMayAppearPanel = adMayAppear;
         ads.NoInternetPopup = noInternet;
+
+        AdClient client = scene.Runtime.Get<AdClient>();
+        if (client.Creatives.Count == 0) client.Creatives.AddRange(HouseAds.All);
         return ads;
+    }
+
+    private static GameObject AdMayAppearPanel(GameObject canvas)
+    {
+        GameObject panel = UIBuild.Stretch(canvas, "AdMayAppearPanel").GameObject;
+        UIBuild.Backdrop(panel, "Backdrop");
+        Image box = UIBuild.Panel(panel, "Box", UIBuild.Centre, Vector2.Zero, new Vector2(860f, 340f));
+        Image icon = UIBuild.Image(box.GameObject, "Icon", UIBuild.Centre, new Vector2(0f, 70f), new Vector2(120f, 120f), Theme.Accent);
+        icon.Circle = true;
+        icon.Icon = IconKind.Video;
+        icon.IconScale = 0.55f;
+        icon.RaycastTarget = false;
+        UIBuild.Label(box.GameObject, "Title", "An ad may appear", UIBuild.Centre, new Vector2(0f, -45f), new Vector2(780f, 80f), Theme.TitleSize * 0.85f);
+        Text note = UIBuild.Label(box.GameObject, "Note", "Thanks for keeping Ridgehaul free", UIBuild.Centre, new Vector2(0f, -115f), new Vector2(780f, 50f), Theme.SmallSize);
+        note.Color = Theme.TextDim;
+        note.Bold = false;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject NoInternetPopup(GameObject canvas)
+    {
+        GameObject popup = UIBuild.Stretch(canvas, "NoInternetPopup").GameObject;
+        UIBuild.Backdrop(popup, "Backdrop");
+        Image box = UIBuild.Panel(popup, "Box", UIBuild.Centre, Vector2.Zero, new Vector2(1000f, 440f));
+        Image icon = UIBuild.Image(box.GameObject, "Icon", UIBuild.Centre, new Vector2(0f, 110f), new Vector2(120f, 120f), Theme.Danger);
+        icon.Circle = true;
+        icon.Icon = IconKind.Close;
+        icon.IconScale = 0.45f;
+        icon.RaycastTarget = false;
+        UIBuild.Label(box.GameObject, "Title", "No internet connection", UIBuild.Centre, new Vector2(0f, -5f), new Vector2(920f, 80f), Theme.TitleSize * 0.85f);
+        Text body = UIBuild.Label(box.GameObject, "Message", "Please check your connection.\nThe game goes on as soon as it is back.",
+            UIBuild.Centre, new Vector2(0f, -120f), new Vector2(900f, 110f), Theme.BodySize * 0.85f);
+        body.Color = Theme.TextDim;
+        body.Bold = false;
+        popup.SetActive(false);
+        return popup;
     }
 
     /// <summary>The slots of "ads.banners": each {"id", "position", "size"}, position and size by name or number.</summary>

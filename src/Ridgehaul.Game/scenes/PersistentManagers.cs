@@ -16,6 +16,7 @@ public static class PersistentManagers
         game.PrivacyLink = settings.GetString("links.privacyPolicy", "");
         game.StoreAddress = settings.GetString("links.store", "");
         SoundManagerBuilder.Add(scene);
+        AdsManagerBuilder.Add(scene, settings);
 
         scene.Add(AnalyticsManager.ObjectName).Add<AnalyticsManager>();
     }

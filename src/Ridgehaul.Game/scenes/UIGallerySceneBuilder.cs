@@ -35,7 +35,7 @@ public static class UIGallerySceneBuilder
         coins.Value = "12,480";
 
         AddButtons(Cell(root, 0, 0, "Buttons"));
-        AddIconButtons(Cell(root, 1, 0, "Icon buttons"));
+        AddIconButtons(Cell(root, 1, 0, "Icon buttons, scrolling"));
         AddTexts(Cell(root, 2, 0, "Text"));
         AddFills(Cell(root, 3, 0, "Image fills"));
         AddSliderAndToggles(Cell(root, 4, 0, "Slider & toggles"));
@@ -55,7 +55,7 @@ public static class UIGallerySceneBuilder
         AddPunchLogo(Cell(root, 4, 2, "PUNCHLOGO"));
         AddScaleOne(Cell(root, 5, 2, "SCALEONE"));
 
-        // ads
+        AdsGallery.AddTo(scene);
     }
 
     /// <summary>A labelled panel of the grid; returns the area for its content.</summary>
@@ -106,14 +106,24 @@ public static class UIGallerySceneBuilder
         {
             (IconKind.Pause, Theme.Secondary), (IconKind.Settings, Theme.Neutral), (IconKind.Home, Theme.Accent),
             (IconKind.SoundOn, Theme.Primary), (IconKind.Close, Theme.Danger), (IconKind.Video, Theme.Danger),
+            (IconKind.Restart, Theme.Secondary), (IconKind.Headlight, Theme.Accent), (IconKind.Camera, Theme.Neutral),
+            (IconKind.Next, Theme.Primary),
         };
+        // a masked, draggable strip: two rows of five, scrolled so the last column is cut by the mask
+        RectTransform viewport = UIBuild.Stretch(c, "IconViewport");
+        viewport.GameObject.Add<RectMask>();
+        ScrollView scroll = viewport.GameObject.Add<ScrollView>();
+        RectTransform strip = UIBuild.Element(viewport.GameObject, "IconStrip", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(5 * 88f, 180f));
+        scroll.Content = strip;
         for (int i = 0; i < kinds.Length; i++)
         {
-            float x = (i % 3 - 1) * 88f, y = i < 3 ? 44f : -44f;
-            Button b = UIBuild.Button(c, "Icon" + kinds[i].icon, UIBuild.Centre, new Vector2(x, y), new Vector2(76, 76), kinds[i].colour, icon: kinds[i].icon);
-            Image image = b.GameObject.Get<Image>()!;
-            image.Circle = i >= 3;
+            float x = 44f + (i % 5) * 88f, y = i < 5 ? 44f : -44f;
+            Button b = UIBuild.Button(strip.GameObject, "Icon" + kinds[i].icon, new Vector2(0f, 0.5f), new Vector2(x, y), new Vector2(76, 76), kinds[i].colour,
+                icon: kinds[i].icon);
+            b.Rect.Pivot = UIBuild.Centre;
+            b.GameObject.Get<Image>()!.Circle = i >= 5;
         }
+        strip.AnchoredPosition = new Vector2(-50f, 0f);
     }
 
     private static void AddTexts(GameObject c)
@@ -247,6 +257,10 @@ public static class UIGallerySceneBuilder
         UIBuild.Element(c, "Joystick", UIBuild.Centre, new Vector2(-66, 0), new Vector2(140, 140)).GameObject.Add<Joystick>();
         Image pad = UIBuild.Image(c, "LookPad", UIBuild.Centre, new Vector2(72, 0), new Vector2(120, 160), UIColor.White.WithAlpha(0.06f));
         pad.Radius = 16f;
+        Ridgehaul.Engine.Rendering.Texture picture = Ridgehaul.Engine.Rendering.TextureGen.Snow(128);
+        picture.Repeat = false;
+        pad.Texture = picture;
+        pad.Color = UIColor.White.WithAlpha(0.35f);
         pad.OutlineWidth = 2f;
         pad.OutlineColor = UIColor.White.WithAlpha(0.35f);
         pad.Icon = IconKind.Camera;

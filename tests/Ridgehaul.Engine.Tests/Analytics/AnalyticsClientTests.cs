@@ -25,19 +25,21 @@ public sealed class AnalyticsClientTests : IDisposable
         Directory.Exists(client.Folder) ? Directory.GetFiles(client.Folder, AnalyticsClient.CrashFilePrefix + "*") : Array.Empty<string>();
 
     [Fact]
-    public async Task CheckMakesTheFolderAndReportsAvailableFromAnotherThread()
+    public async Task CheckMakesTheFolderAndReportsAvailableWithoutBlockingTheCaller()
     {
-        int caller = Environment.CurrentManagedThreadId, checker = caller;
+        using var gate = new ManualResetEventSlim();
         Func<string> real = client.DependencyProbe;
         client.DependencyProbe = () =>
         {
-            checker = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(5));
             return real();
         };
-        Assert.Equal(AnalyticsClient.Available, await client.CheckAndFixDependenciesAsync());
+        Task<string> check = client.CheckAndFixDependenciesAsync();
+        Assert.False(check.IsCompleted);  // a probe run on the caller would have blocked it until the gate timed out
+        gate.Set();
+        Assert.Equal(AnalyticsClient.Available, await check);
         Assert.True(Directory.Exists(client.Folder));
         Assert.Empty(Directory.GetFiles(client.Folder));  // the probe cleans up after itself
-        Assert.NotEqual(caller, checker);
     }
 
     [Fact]

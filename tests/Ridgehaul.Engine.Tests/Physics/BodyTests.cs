@@ -66,6 +66,23 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ABodyUnderAMovingBodyMovesOnItsOwn()
+    {
+        // Cargo may sit in the tree below its truck; it must not be dragged along by the truck's Transform.
+        PhysicsScenes.Box(Rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), 0f);
+        GameObject holder = PhysicsScenes.Box(Rt, "Holder", new Vector3(10, 1, 0), Vector3.One, 100f);
+        holder.Require<Rigidbody>().UseGravity = false;
+        holder.Require<Rigidbody>().Velocity = new Vector3(0, 0, 3);
+        GameObject crate = holder.AddChild("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 0);
+        crate.Add<BoxCollider>().Size = Vector3.One;
+        crate.Add<Rigidbody>().Mass = 10f;
+        fx.Frames(100);
+        Assert.True(holder.Transform.Position.Z > 5f, $"holder at {holder.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), crate.Transform.Position) < 0.02f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void ChildCollidersFormOneCompoundBodyWithItsCentreOfMass()
     {
         GameObject truck = Rt.CreateObject("Truck");
@@ -106,6 +123,8 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(new[] { "Hit:Ground" }, crateLog.Lines);
         Assert.InRange(floorLog.Hits[0].RelativeSpeed, 5f, 8.5f);  // about sqrt(2 g 3)
         Assert.InRange(floorLog.Hits[0].Point.Y, -0.1f, 0.1f);
+        Assert.True(floorLog.Hits[0].Normal.Y > 0.99f, $"floor sees {floorLog.Hits[0].Normal}");   // away from the floor
+        Assert.True(crateLog.Hits[0].Normal.Y < -0.99f, $"crate sees {crateLog.Hits[0].Normal}");  // away from the crate
     }
 
     [Fact]
@@ -122,5 +141,78 @@ public sealed class BodyTests : IDisposable
         crate.SetActive(true);
         fx.Frames(1);
         Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit) && hit.Collider.GameObject == crate);
+    }
+
+    [Fact]
+    public void ReloadingASceneRemovesItsBodiesAndKeepsPersistentOnes()
+    {
+        int builds = 0;
+        Rt.Scenes.Add("Level", scene =>
+        {
+            builds++;
+            GameObject floor = scene.Add("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
+            GameObject crate = scene.Add("Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.Add<BoxCollider>();
+            crate.Add<Rigidbody>();
+        });
+        GameObject keeper = PhysicsScenes.Box(Rt, "Keeper", new Vector3(50, 0, 0), Vector3.One, 0f);
+        Rt.MarkPersistent(keeper);
+        Rt.LoadSceneNow("Level");
+        fx.Frames(100);
+        PhysicsWorld physics = Rt.Get<PhysicsWorld>();
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.Equal("Crate", hit.Collider.GameObject.Name);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);  // fell and rests on the floor
+
+        Rt.LoadScene("Level");
+        fx.Frames(1);
+        Assert.Equal(2, builds);
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.InRange(hit.Point.Y, 3.4f, 3.6f);  // the new crate at its start, the old one gone
+        Assert.True(physics.Raycast(new Vector3(50, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Same(keeper, hit.Collider.GameObject);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.05f)]
+    [InlineData(0.8f, 0.4f, 0.8f)]
+    public void RestitutionSetsHowHighABallBounces(float restitution, float minRise, float maxRise)
+    {
+        PhysicsScenes.Box(Rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 0f);
+        GameObject ball = Rt.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0, 5.5f, 0);
+        SphereCollider sphere = ball.Add<SphereCollider>();
+        sphere.Restitution = restitution;
+        ball.Add<Rigidbody>().LinearDamping = 0f;
+        float lowest = float.MaxValue, risen = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Rt.Frame(0.02f);
+            float y = ball.Transform.Position.Y - 0.5f;
+            if (y < lowest) lowest = y;
+            else if (lowest < 0.1f) risen = MathF.Max(risen, y);
+        }
+        Assert.InRange(risen / 5f, minRise, maxRise);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]   // slides down a 20° ramp
+    [InlineData(0.9f, false)]  // holds
+    public void FrictionDecidesWhetherABoxSlidesDownARamp(float friction, bool slides)
+    {
+        GameObject ramp = PhysicsScenes.Box(Rt, "Ramp", Vector3.Zero, new Vector3(10, 0.5f, 20), 0f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathF.PI / 180f);
+        ramp.Require<BoxCollider>().Friction = 0.1f;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, ramp.Transform.Rotation);
+        GameObject box = PhysicsScenes.Box(Rt, "Box", up * 0.76f, Vector3.One, 10f);
+        box.Transform.Rotation = ramp.Transform.Rotation;
+        box.Require<BoxCollider>().Friction = friction;
+        fx.Frames(100);
+        float moved = Vector3.Distance(up * 0.76f, box.Transform.Position);
+        if (slides) Assert.True(moved > 2f, $"moved {moved}");
+        else Assert.True(moved < 0.05f, $"moved {moved}");
     }
 }

@@ -50,4 +50,25 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal("Floor", hit.Collider.GameObject.Name);
         Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vector3.Zero, 20f, out _));
     }
+
+    [Fact]
+    public void RefreshAppliesChangedColliderFields()
+    {
+        GameObject post = PhysicsScenes.Box(Rt, "Post", new Vector3(0, 1, 0), new Vector3(1, 2, 1), 0f);
+        BoxCollider box = post.Require<BoxCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.Equal(8f, hit.Distance, 3);
+
+        box.Size = new Vector3(1, 4, 1);
+        box.Refresh();
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(7f, hit.Distance, 3);
+
+        box.IsTrigger = true;  // now a zone: rays pass
+        box.Refresh();
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out _));
+        box.IsTrigger = false;
+        box.Refresh();
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out _));
+    }
 }

@@ -129,4 +129,26 @@ public class TerrainTests : IDisposable
         Assert.True(n.X < 0f && n.Y > 0.8f);
         Assert.False(world.Runtime.Get<RenderSystem>().TryGroundHeight(-1f, 4f, out _, out _));
     }
+
+    [Fact]
+    public void TheObjectsPositionMovesTheDrawnAndSampledSurfaceLikeItsCollider()
+    {
+        var f = new HeightField(65, 65, 1f, 0f, 0f);
+        f.Fill((x, z) => z * 0.25f);
+        Terrain t = Make(f);
+        t.Transform.Position = new Vector3(1000f, 5f, 0f);
+        Assert.Equal(new Vector3(1000f, 5f, 0f), t.ChunkBounds(0).Min);
+        var rs = world.Runtime.Get<RenderSystem>();
+        Assert.False(rs.TryGroundHeight(10f, 10f, out _, out _));
+        Assert.True(rs.TryGroundHeight(1010f, 10f, out float h, out _));
+        Assert.Equal(7.5f, h, 1e-4f);
+        var eye = new Vector3(1032f, 20f, -20f);
+        var visible = new List<int>();
+        t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, visible.ToArray());
+        visible.Clear();
+        eye.X = 32f;  // where the field would be without the offset
+        t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
+        Assert.Empty(visible);
+    }
 }

@@ -224,6 +224,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void WorldMoveOfAnInterfaceElementIsInCanvasUnitsAndLocalXSlidesPanels()
+    {
+        using var rig = new UIRig(1280, 720);
+        RectTransform panel = null!, card = null!;
+        rig.Runtime.Build(() =>
+        {
+            panel = UIBuild.Element(rig.Root, "Panel", UIBuild.BottomLeft, new Vector2(100, 100), new Vector2(800, 400));
+            card = UIBuild.Element(panel.GameObject, "Card", UIBuild.Centre, Vector2.Zero, new Vector2(100, 100));
+        });
+        Tweens.MoveTo(card.Transform, new Vector3(1500f, 800f, 0f), 0.2f);
+        rig.Frames(11, 0.02f);
+        Assert.Equal(1500f, card.Position.X, 2);                   // canvas units, under a moved parent
+        Assert.Equal(800f, card.Position.Y, 2);
+
+        Tweens.MoveLocalX(panel.Transform, -4000f, 0.2f);           // a screen sliding out
+        rig.Frames(11, 0.02f);
+        Assert.Equal(-4000f, panel.Transform.LocalPosition.X);
+        Assert.True(panel.ScreenRect.XMax < 0f);
+    }
+
+    [Fact]
     public void DestroyedTargetEndsItsTweensAndSteadyStateAllocatesNothing()
     {
         using var rig = new UIRig();

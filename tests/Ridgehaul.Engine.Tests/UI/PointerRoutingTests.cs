@@ -87,6 +87,27 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void ButtonArgumentsReachBoundHandlers()
+    {
+        using var rig = new UIRig();
+        var seen = new List<string>();
+        Button yes = null!, second = null!;
+        rig.Runtime.Build(() =>
+        {
+            yes = AddButton(rig, "Yes", new Vector2(-400, 0), new List<string>());
+            second = AddButton(rig, "Tab2", new Vector2(400, 0), new List<string>());
+        });
+        yes.Argument = "Yes";
+        yes.Bind((string s) => seen.Add("text " + s));
+        second.Index = 2;
+        second.Bind((int i) => seen.Add("index " + i));
+        rig.Frame();
+        rig.Click(new Vector2(960 - 400, 540));
+        rig.Click(new Vector2(960 + 400, 540));
+        Assert.Equal(new[] { "text Yes", "index 2" }, seen);
+    }
+
+    [Fact]
     public void HiddenButtonAndLabelChildRouteCorrectly()
     {
         using var rig = new UIRig();

@@ -79,6 +79,23 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void MovingToAnotherParentKeepsTheElementWhereItWasOnScreen()
+    {
+        using var rig = new UIRig(1280, 720);
+        RectTransform card = null!, shelf = null!;
+        rig.Runtime.Build(() =>
+        {
+            shelf = UIBuild.Element(rig.Root, "Shelf", UIBuild.BottomLeft, new Vector2(100, 100), new Vector2(800, 300));
+            card = UIBuild.Element(rig.Root, "Card", UIBuild.TopRight, new Vector2(-50, -50), new Vector2(200, 120));
+        });
+        rig.Frame();
+        string before = card.ScreenRect.ToString();
+        card.GameObject.SetParent(shelf.GameObject);
+        rig.Frame();
+        Assert.Equal(before, card.ScreenRect.ToString());
+    }
+
+    [Fact]
     public void ScaledToNothingCatchesNoPointer()
     {
         using var rig = new UIRig();

@@ -161,7 +161,7 @@ public sealed class VehicleTests : IDisposable
         t.Driver.ScreenBrake = 1f;
         while (t.Vehicle.SpeedKmh > 0.1f && steps < 500) { Rt.Frame(0.02f); steps++; }
         Drive(t, 2f, brake: 1f);
-        output.WriteLine($"parked {t.Vehicle.IsParked} v {t.Body.Velocity} w {t.Body.AngularVelocity} grounded {t.Vehicle.GroundedWheels}");
+        Assert.True(t.Vehicle.IsParked);
         Vector3 held = t.Root.Transform.Position;
         var cargoHeld = t.Cargo.Select(c => c.Transform.Position).ToList();
         Drive(t, 10f, brake: 1f);
@@ -237,5 +237,81 @@ public sealed class VehicleTests : IDisposable
         Rt.Input.SetKey(KeyboardKey.R, true);
         fx.Frames(1);
         Assert.Equal(GearMode.Reverse, t.Vehicle.Mode);
+    }
+
+    [Fact]
+    public void AWheelWithASensorHearsTheWaterItRollsThrough()
+    {
+        HeightField field = Strip((x, z) => 0f);
+        PhysicsScenes.TriggerBox(Rt, "Pond", new Vector3(0, 0, 40), new Vector3(20, 1, 10), "Water");
+        TestTruck t = TestTruck.Build(Rt, new Vector3(0, 0.6f, 0));
+        // The wheel model carries a small trigger; the vehicle moves it with the suspension.
+        GameObject wheel = t.Root.AddChild("WheelFL");
+        t.Vehicle.Setup.Wheels[0].Visual = wheel;
+        SphereCollider sensor = wheel.Add<SphereCollider>();
+        sensor.Radius = 0.5f;
+        sensor.IsTrigger = true;
+        ReportLog wheelLog = wheel.Add<ReportLog>();
+        ReportLog truckLog = t.Root.Add<ReportLog>();
+        fx.Frames(50);
+        t.Vehicle.StartEngine();
+        Cruise(t, 14f, 25f);
+        Assert.True(t.Root.Transform.Position.Z > 60f);
+        Assert.Equal(1, wheelLog.Count("Enter:Water"));
+        Assert.Equal(1, wheelLog.Count("Exit:Water"));
+        Assert.InRange(wheelLog.Count("Stay:Water"), 60, 110);  // 11 m at about 25 km/h
+        Assert.Equal(1, truckLog.Count("Enter:Water"));  // the body hears the pond once, not per part
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]  // cargo that never sleeps by itself still sleeps with the parked truck
+    public void AParkedTruckSleepsWithItsCargoStillOnItsSpringsAndDrivesOffWithIt(bool cargoCanSleep)
+    {
+        TestTruck t = TestTruck.Build(Rt, new Vector3(0, 0.6f, 0), cargo: 6);
+        Strip((x, z) => 0f);
+        foreach (GameObject c in t.Cargo) c.Require<Rigidbody>().CanSleep = cargoCanSleep;
+        fx.Frames(150);  // engine off: held by the handbrake, parks after a second at rest
+        Assert.True(t.Vehicle.IsParked);
+        Assert.All(t.Cargo, c => Assert.True(c.Require<Rigidbody>().IsSleeping));
+        float least = float.MaxValue, most = float.MinValue;
+        for (int i = 0; i < 150; i++)
+        {
+            Rt.Frame(0.02f);
+            least = MathF.Min(least, t.Root.Transform.Position.Y);
+            most = MathF.Max(most, t.Root.Transform.Position.Y);
+        }
+        Assert.True(most - least < 1e-4f, $"bobbed {most - least} m while parked");
+
+        t.Vehicle.StartEngine();
+        Drive(t, 6f, throttle: 0.7f);
+        Assert.False(t.Vehicle.IsParked);
+        Assert.True(t.Vehicle.SpeedKmh > 15f);
+        Assert.Equal(6, t.CargoOnBed());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void AHardLandingNeitherTunnelsNorBouncesAway(float dropHeight)
+    {
+        HeightField field = Strip((x, z) => 0f);
+        TestTruck t = TestTruck.Build(Rt, new Vector3(0, 0.6f + dropHeight, 0), cargo: 6);
+        float lowest = float.MaxValue, highestAfter = float.MinValue;
+        bool landed = false;
+        for (int i = 0; i < 200; i++)
+        {
+            Rt.Frame(0.02f);
+            float y = t.Root.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            if (t.Vehicle.GroundedWheels > 0 && i > 5) landed = true;
+            if (landed && i > 60) highestAfter = MathF.Max(highestAfter, y);
+        }
+        Assert.True(landed);
+        Assert.True(lowest > -0.3f, $"sank to {lowest}");  // the frame may touch down, never pass through
+        Assert.InRange(highestAfter, 0f, 0.6f);            // settled back on its springs
+        Assert.True(t.Uprightness > 0.99f);
+        Assert.Equal(6, t.CargoOnBed());
+        Assert.False(float.IsNaN(t.Body.Velocity.X));
     }
 }

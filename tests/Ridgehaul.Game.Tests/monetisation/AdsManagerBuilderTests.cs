@@ -2,6 +2,8 @@ using Ridgehaul.Engine.Ads;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Game.Monetisation;
 using Ridgehaul.Game.Scenes;
+using Ridgehaul.Engine.UI;
+using System.Numerics;
 
 namespace Ridgehaul.Game.Tests.Monetisation;
 
@@ -22,6 +24,34 @@ public sealed class AdsManagerBuilderTests
         Assert.Equal(AdPosition.Bottom, slots[2].GetBannerPosition());
         Assert.Equal(BannerSizes.MediumRectangle_300x250, slots[3].BannerSize);
         Assert.StartsWith("https://", settings.GetString("ads.privacyPolicyLink", ""));
+    }
+
+    [Fact]
+    public void TheBuiltManagerRunsItsSequencesBehindRealPanelsThatBlockThePointer()
+    {
+        using var game = new AdsTestGame(fill: "never");
+        game.Runtime.Get<Settings>().Set("ads.interstitialId", "built-interstitial");
+        AdsManager ads = null!;
+        game.Runtime.Scenes.Add("Boot", scene => ads = AdsManagerBuilder.Add(scene, scene.Runtime.Get<Settings>()));
+        game.Runtime.LoadSceneNow("Boot");
+
+        Assert.Equal("built-interstitial", ads.InterstitialAdId);
+        Assert.Equal(HouseAds.All, game.Client.Creatives);
+        Assert.True(ads.AdMayAppearPanel!.GetInChildren<Image>(includeInactive: true)!.RaycastTarget);
+
+        ads.ShowInterstitial();
+        game.Step();
+        Assert.True(ads.AdMayAppearPanel.ActiveInHierarchy);
+        game.Runtime.Get<UISystem>().HitTest(new Vector2(10f, 10f), out bool blocked);
+        Assert.True(blocked);  // nothing under the notice takes a press
+        game.RunFor(1.05);
+        Assert.False(ads.AdMayAppearPanel.ActiveInHierarchy);
+
+        game.Device.ForcedReachability = false;
+        ads.StartRoutine(ads.CheckInternetConnectionCo());
+        game.Step();
+        Assert.True(ads.NoInternetPopup!.ActiveInHierarchy);
+        Assert.Equal("No internet connection", ads.NoInternetPopup.FindChild("Title")!.Get<Text>()!.Value);
     }
 
     [Fact]
