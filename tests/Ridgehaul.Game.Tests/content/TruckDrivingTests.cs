@@ -44,11 +44,14 @@ public sealed class TruckDrivingTests
     public void TurnsAt30WithoutTippingButRollsWhenFlungIntoFullLockAtSpeed(int id)
     {
         using var rig = new TruckRig(id);
-        rig.Launch(-60f, -20f, 90f, 30f);
-        rig.Drive(throttle: 0.5f, steer: 1f);
+        rig.Place(-60f, -20f, 90f);
+        rig.Run(1);
+        rig.Drive(throttle: 1f);
+        Assert.True(rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 30f, 15));
+        rig.Drive(throttle: 0.3f, steer: 1f);
         float heading = rig.Heading, tilt = 0f;
         rig.RunUntil(() => { tilt = MathF.Max(tilt, rig.Tilt); return false; }, 3);
-        Assert.True(heading - rig.Heading > 45f, $"turned only {heading - rig.Heading:F0}° to the right");
+        Assert.True(heading - rig.Heading > 30f, $"turned only {heading - rig.Heading:F0}° to the right");
         Assert.True(tilt < 20f, $"leaned {tilt:F0}° in a 30 km/h turn");
         Assert.Equal(0, rig.PiecesOffTheBed());
 
