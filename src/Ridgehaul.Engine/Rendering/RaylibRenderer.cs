@@ -167,9 +167,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Set(lit, litFade, fade);
         Set(terrain, terFade, fade);
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
-        DrawMeshes(scene, frustum, reach);
+        DrawMeshes(scene, frustum, reach, opaque: true);
+        // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
+        if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
+        DrawMeshes(scene, frustum, reach, opaque: false);
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
         DrawParticles(scene, frustum);
 
@@ -201,13 +203,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Set(sky, skySunColor, Rgb(s.SunColor));
         Set(sky, skySunDisc, s.FogEnabled ? MathF.Max(0f, 1f - fogDensity * 60f) : 1f);
         float radius = Math.Clamp(far * 0.5f, near * 4f, 100f);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawMesh(skyMesh, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawTerrain(RenderSystem scene, Terrain t, in Frustum frustum, float reach, QualitySettings q)
@@ -249,8 +249,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach)
+    private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach, bool opaque)
     {
+        if (!opaque)
+        {
+            if (transparent.Count == 0) return;
+            transparent.Sort(farFirst);
+            for (int i = 0; i < transparent.Count; i++)
+                DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld);
+            return;
+        }
         transparent.Clear();
         List<MeshRenderer> list = scene.Meshes;
         for (int i = 0; i < list.Count; i++)
@@ -260,10 +268,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (r.Material.IsTransparent) transparent.Add((r, dist));
             else DrawRenderer(scene, r, world);
         }
-        if (transparent.Count == 0) return;
-        transparent.Sort(farFirst);
-        for (int i = 0; i < transparent.Count; i++)
-            DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld);
     }
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)

@@ -18,7 +18,7 @@ public sealed class Terrain : Component
 
     public HeightField Field = null!;
     public TerrainLayers? Layers;
-    /// <summary>Cells per chunk side; fixed once the terrain has started.</summary>
+    /// <summary>Cells per chunk side (4..128, so a chunk fits 16-bit indices); read when the terrain wakes or is rebuilt.</summary>
     public int ChunkCells = 32;
     /// <summary>Optional blend weights (base, mid, steep) for a point and its up normal; the default follows slope with patches.</summary>
     public Func<Vector3, Vector3, Vector3>? Splat;
@@ -55,7 +55,7 @@ public sealed class Terrain : Component
     {
         OnDestroy();
         HeightField f = Field;
-        int cells = Math.Max(1, ChunkCells);
+        int cells = Math.Clamp(ChunkCells, 4, 128);
         chunksX = (f.CountX - 2) / cells + 1;
         chunksZ = (f.CountZ - 2) / cells + 1;
         normals = new Vector3[f.CountX * f.CountZ];

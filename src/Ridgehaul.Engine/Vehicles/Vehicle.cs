@@ -45,6 +45,7 @@ public sealed class Vehicle : Component
     private int forwardGear = 1;
     private float forwardSpeed;
     private bool subscribed;
+    private int substep;  // index of the coming substep within this physics step
 
     /// <summary>True from <see cref="StartEngine"/> to <see cref="StopEngine"/>; no drive torque otherwise.</summary>
     public bool IsEngineRunning { get; private set; }
@@ -161,6 +162,7 @@ public sealed class Vehicle : Component
 
     protected override void FixedUpdate(float step)
     {
+        substep = 0;
         VehicleSetup s = Setup;
         DriverInput? input = Input;
         ThrottleInput = input?.Throttle ?? 0f;
@@ -316,6 +318,21 @@ public sealed class Vehicle : Component
             ref WheelState st = ref wheels[i];
             Vector3 mount = pos + Vector3.Transform(w.Position - com, ori);
             float reach = w.SuspensionLength + w.Radius;
+            // Later substeps of a step slide the ray along the plane found by the first: the ground under a
+            // wheel does not change within 20 ms, and the ray is most of the wheel cost.
+            if (substep > 0 && st.Grounded)
+            {
+                float facing = Vector3.Dot(up, st.ContactNormal);
+                float along = facing > 0.3f ? Vector3.Dot(mount - st.ContactPoint, st.ContactNormal) / facing : -1f;
+                if (along >= 0f && along <= reach)
+                {
+                    st.HitDistance = along;
+                    st.Compression = reach - along;
+                    st.ContactPoint = mount - up * along;
+                    grounded++;
+                    continue;
+                }
+            }
             if (physics.Raycast(mount, -up, reach, out RaycastHit hit, rayFilter))
             {
                 st.Grounded = true;
@@ -336,6 +353,7 @@ public sealed class Vehicle : Component
             }
         }
         GroundedWheels = grounded;
+        substep++;
 
         for (int i = 0; i < wheels.Length; i++)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
@@ -44,5 +45,47 @@ public sealed class DeterminismTests
         }
         // The run really moved things (not a trivially frozen scene).
         Assert.Contains(first, p => p.Item1.Y < 1.5f);
+    }
+
+    private const string ProbeFileVariable = "RIDGEHAUL_DETERMINISM_PROBE";
+
+    private static string Fingerprint(List<(Vector3, Quaternion)> poses) => string.Join(";", poses.Select(p =>
+        $"{BitConverter.SingleToInt32Bits(p.Item1.X)},{BitConverter.SingleToInt32Bits(p.Item1.Y)},{BitConverter.SingleToInt32Bits(p.Item1.Z)}," +
+        $"{BitConverter.SingleToInt32Bits(p.Item2.X)},{BitConverter.SingleToInt32Bits(p.Item2.Y)},{BitConverter.SingleToInt32Bits(p.Item2.Z)},{BitConverter.SingleToInt32Bits(p.Item2.W)}"));
+
+    /// <summary>Runs only inside the child process of the test below, writing its fingerprint where it is told.</summary>
+    [Fact]
+    public void ChildProcessProbe()
+    {
+        string? file = Environment.GetEnvironmentVariable(ProbeFileVariable);
+        if (string.IsNullOrEmpty(file)) return;
+        File.WriteAllText(file, Fingerprint(Run()));
+    }
+
+    [Fact]
+    public void AnotherProcessGetsTheSameBitsToo()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "rh-determinism-" + Guid.NewGuid().ToString("N") + ".txt");
+        string assembly = typeof(DeterminismTests).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { "test", assembly, "--filter", "FullyQualifiedName~DeterminismTests.ChildProcessProbe" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment[ProbeFileVariable] = file;
+        try
+        {
+            using Process child = Process.Start(start)!;
+            string output = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
+            Assert.True(child.WaitForExit(120_000), "child run timed out");
+            Assert.True(child.ExitCode == 0 && File.Exists(file), output);
+            Assert.Equal(Fingerprint(Run()), File.ReadAllText(file));
+        }
+        finally
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
     }
 }
