@@ -100,6 +100,9 @@ public sealed class Vehicle : Component
         EngineRpm = 0f;
     }
 
+    /// <summary>Chooses the driver's on-screen input (0 touch buttons, 1 tilt, 2 steering wheel); keys and gamepad always work.</summary>
+    public void SetInputMode(int mode) => (Input ?? Get<DriverInput>())?.SetControlMode(mode);
+
     /// <summary>Selects semi-automatic gear change: the lever picks Drive/Neutral/Reverse, ratios shift by themselves.</summary>
     public void UseSemiAutomaticGearbox() => SemiAutomatic = true;
 

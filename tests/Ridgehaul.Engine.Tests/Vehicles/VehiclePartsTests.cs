@@ -55,6 +55,18 @@ public sealed class VehiclePartsTests : IDisposable
         Assert.Equal(expected, d.Steer, 3);
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    [InlineData(7, 0)]   // unknown: kept
+    [InlineData(-1, 0)]
+    public void TheVehicleChoosesTheOnScreenInputMode(int asked, int expected)
+    {
+        TestTruck t = FlatTruck();
+        t.Vehicle.SetInputMode(asked);
+        Assert.Equal(expected, t.Driver.ControlMode);
+    }
+
     [Fact]
     public void GamepadSticksAndTriggersDrive()
     {

@@ -76,7 +76,7 @@ public sealed class VehicleTests : IDisposable
         Drive(t, 4f, throttle: 1f);
         float after4 = t.Vehicle.SpeedKmh;
         Drive(t, 16f, throttle: 1f);
-        output.WriteLine($"4 s: {after4:F1} km/h; 20 s: {t.Vehicle.SpeedKmh:F1} km/h gear {t.Vehicle.Gear} rpm {t.Vehicle.EngineRpm:F0}; shifts {string.Join(",", gears)}");
+        output.WriteLine($"4 s: {after4:F1} km/h; 20 s: {t.Vehicle.SpeedKmh:F1} km/h gear {t.Vehicle.Gear} rpm {t.Vehicle.EngineRpm:F0}; shifts {string.Join(",", gears)}; at {t.Root.Transform.Position}");
         Assert.InRange(after4, 12f, 45f);
         Assert.True(t.Vehicle.SpeedKmh > 55f, $"only {t.Vehicle.SpeedKmh} km/h");
         Assert.True(t.Vehicle.Gear >= 4, $"gear {t.Vehicle.Gear}");
