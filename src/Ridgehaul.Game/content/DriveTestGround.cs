@@ -95,7 +95,7 @@ public static class DriveTestGround
         float r = MathF.Sqrt(x * x + z * z);
         float ring = SmoothStep(62f, 96f, r);
         float waves = 0.5f + 0.25f * MathF.Sin(x * 0.071f + 1.3f) + 0.25f * MathF.Sin(z * 0.053f - 0.7f);
-        float ripple = 0.12f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.27f);
+        float ripple = 0.05f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.27f);
         return ring * (6f + 12f * waves) + ripple * (1f - SmoothStep(20f, 30f, MathF.Min(MathF.Abs(x), MathF.Abs(z - Start.Z))));
     }
 

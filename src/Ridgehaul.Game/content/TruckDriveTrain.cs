@@ -63,6 +63,9 @@ public static class TruckDriveTrain
             MaxSteerAngle = m.MaxSteerAngle,
             HighSpeedSteerAngle = m.HighSpeedSteerAngle,
             TyreGrip = m.TyreGrip,
+            // Tyre forces act near the ground, so a truck flung into full lock at speed rolls over; at town speeds
+            // the lock and the anti-roll bars keep it upright.
+            TyreForceLift = 0.2f,
             AntiRoll = m.AntiRoll * m.Mass * omega * omega / m.WheelCount * 2f,
         };
     }

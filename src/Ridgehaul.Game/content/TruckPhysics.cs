@@ -86,7 +86,7 @@ public static class TruckPhysics
     {
         Rigidbody body = piece.Add<Rigidbody>();
         body.Mass = spec.Mass;
-        body.CanSleep = false;  // shares the truck's island; asleep it would miss the truck moving off
+        // May sleep: resting on the bed it shares the truck's island, which sleeps while parked and wakes with it.
         Collider collider;
         switch (spec.Kind)
         {
