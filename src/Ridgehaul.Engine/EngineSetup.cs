@@ -24,7 +24,6 @@ public static class EngineSetup
         Audio.AudioSystem.Install(runtime, options);
 
         Rendering.RenderSystem.Install(runtime, options);
-        runtime.Register<IScreenCapture>(new Rendering.RenderScreenCapture(runtime.Get<Rendering.RenderSystem>()));
 
         Physics.PhysicsWorld.Install(runtime, options);
 

@@ -12,10 +12,13 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
+    /// <summary>Near clipping distance in metres.</summary>
     public float Near = 0.3f;
     /// <summary>Far clipping distance in metres; nothing farther is drawn.</summary>
     public float Far = 1000f;
+    /// <summary>Higher draws over lower whatever the order they were shown in; 0 by default.</summary>
     public int Priority;
+    /// <summary>What fills the background: the sky gradient (default) or <see cref="ClearColor"/>.</summary>
     public CameraClear Clear = CameraClear.Sky;
     public Color ClearColor = new(40, 44, 52, 255);
 

@@ -11,6 +11,7 @@ namespace Ridgehaul.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    /// <summary>Most particles alive at once at high quality (lower levels scale it down).</summary>
     public int MaxParticles = 100;
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate = 10f;
@@ -19,6 +20,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>A non-looping emitter stops emitting <see cref="Duration"/> seconds after Play.</summary>
     public bool Looping = true;
     public float Duration = 1f;
+    /// <summary>Starts playing each time the object is shown.</summary>
     public bool PlayOnEnable = true;
     /// <summary>Seconds a particle lives, give or take <see cref="LifetimeRandom"/> (a fraction).</summary>
     public float Lifetime = 2f;
@@ -55,6 +57,7 @@ public sealed class ParticleEmitter : Component
     public float Aspect = 1f;
     /// <summary>Additive blending: glows brighten what is behind them.</summary>
     public bool Additive;
+    /// <summary>Seed of the emitter's own random numbers, so a run repeats.</summary>
     public uint Seed = 12345;
 
     private Particle[] particles = Array.Empty<Particle>();

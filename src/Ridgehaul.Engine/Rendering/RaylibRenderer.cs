@@ -192,7 +192,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     private void DrawSky(RenderSettings s, float near, float far)
     {
-        Set(sky, skyZenith, Rgb(s.SkyZenith));
         // Fog thickens the sky towards the horizon colour, more so the denser it is.
         Vector3 zenith = Rgb(s.SkyZenith);
         if (s.FogEnabled) zenith = Vector3.Lerp(zenith, fogColor, Math.Clamp(fogDensity * 40f, 0f, 0.85f));
