@@ -34,7 +34,7 @@ public static class TruckBuilder
 
         GameObject headlights = Glow(root, "Headlights", Cached(m, "head+", () => TruckMeshes.Lamps(m, TruckMeshes.Lamp.Head, true)), Palette.HeadlightOn, 1.6f);
         Draw(headlights.AddChild("Beams"), Cached(m, "beams", () => TruckMeshes.Beams(m)),
-            new Material(new Color(255, 244, 200, 255)) { Unlit = true, Alpha = 0.1f, DoubleSided = true });
+            new Material(new Color(255, 244, 200, 255)) { Unlit = true, Alpha = 0.16f, DoubleSided = true });
         GameObject lights = Glow(root, "Lights", Cached(m, "run+", () => TruckMeshes.Lamps(m, TruckMeshes.Lamp.Running, true)), Palette.RunningLight, 1.4f);
         GameObject brakeGlow = Glow(root, "BrakeGlow", Cached(m, "brake+", () => TruckMeshes.Lamps(m, TruckMeshes.Lamp.Brake, true)), Palette.BrakeOn, 1.8f);
         GameObject reverseGlow = Glow(root, "ReverseGlow", Cached(m, "rev+", () => TruckMeshes.Lamps(m, TruckMeshes.Lamp.Reverse, true)), Palette.ReverseOn, 1.6f);

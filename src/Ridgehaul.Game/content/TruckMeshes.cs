@@ -243,16 +243,43 @@ public static class TruckMeshes
         return b.Build();
     }
 
-    /// <summary>Headlight beams: long pale cones drawn see-through in front of the lamps.</summary>
+    /// <summary>Headlight beams: two open cones from the lamps forward and a little down, fading out with distance.</summary>
     public static Mesh Beams(TruckModel m)
     {
-        var b = new MeshBuilder();
         float y = m.Cab == CabStyle.CabOver ? m.FrameHeight + 0.55f : m.BonnetTopY - 0.3f;
         float x = m.Cab == CabStyle.Bonneted ? m.Width * 0.39f - 0.2f : m.Width * 0.5f - 0.28f;
-        Quaternion tilt = AlongZ * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.06f);
+        const int slices = 16;
+        const float length = 9f, near = 0.16f, far = 1.5f, drop = 0.9f;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colours = new List<Color>();
+        var indices = new List<ushort>();
         foreach (float side in new[] { 1f, -1f })
-            b.Add(Mesh.Capsule(0.9f, 8f, 6, 10), new Vector3(side * x, y - 0.2f, m.FrontZ + 4f), tilt, new Vector3(0.5f, 1f, 0.5f));
-        return b.Build();
+        {
+            var start = new Vector3(side * x, y, m.FrontZ);
+            var end = start + new Vector3(0f, -drop, length);
+            int first = positions.Count;
+            for (int i = 0; i <= slices; i++)
+            {
+                float a = i * MathF.Tau / slices;
+                var n = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                positions.Add(start + n * near);
+                positions.Add(end + n * far);
+                normals.Add(n);
+                normals.Add(n);
+                uvs.Add(new Vector2((float)i / slices, 0f));
+                uvs.Add(new Vector2((float)i / slices, 1f));
+                colours.Add(new Color(255, 255, 255, 255));
+                colours.Add(new Color(255, 255, 255, 0));
+            }
+            for (int i = 0; i < slices; i++)
+            {
+                int k = first + i * 2;
+                indices.AddRange(new[] { (ushort)k, (ushort)(k + 2), (ushort)(k + 1), (ushort)(k + 1), (ushort)(k + 2), (ushort)(k + 3) });
+            }
+        }
+        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colours.ToArray());
     }
 
     /// <summary>One wheel centred on its hub with its axle along x: tyre with tread blocks, rim and spokes. Twin adds an inner tyre on the −x side of the hub's centre line.</summary>
