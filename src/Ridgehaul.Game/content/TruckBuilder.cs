@@ -158,6 +158,8 @@ public static class TruckBuilder
         CargoLoad load = obj.Add<CargoLoad>();
         load.Variant = variant;
         load.Pieces = pieces;
+        load.Inside = m.BedInside;
+        load.Floor = m.BedFloorY;
         obj.SetActive(false);
         return obj;
     }

@@ -31,6 +31,36 @@ public sealed class TruckCargoTests
 
     [Theory]
     [MemberData(nameof(Trucks))]
+    public void NothingPassesThroughTheBedOrTheGroundAtFullThrottleOverTheRampAndTheBumps(int id)
+    {
+        using var rig = new TruckRig(id);
+        Vector2 ramp = DriveTestGround.RampStart;
+        rig.Place(ramp.X, ramp.Y - 30f, 0f);
+        rig.Run(1);
+        Assert.All(rig.Pieces, p => Assert.False(p.ContinuousCollision, "a resting piece runs continuous collision"));
+        rig.Drive(throttle: 1f);
+        int worst = 0;
+        rig.RunUntil(() =>
+        {
+            worst = Math.Max(worst, rig.PiecesThroughSolids());
+            return rig.Position.Z > ramp.Y + DriveTestGround.RampLength + 20f;
+        }, 14);
+        Assert.True(rig.Position.Z > ramp.Y + DriveTestGround.RampLength, $"{rig.Model.Name} never got over the ramp");
+        Assert.Equal(0, worst);
+
+        rig.Place((DriveTestGround.BumpsMinX + DriveTestGround.BumpsMaxX) * 0.5f, DriveTestGround.BumpsMinZ - 6f, 0f);
+        rig.Run(1);
+        rig.Drive(throttle: 1f);
+        rig.RunUntil(() =>
+        {
+            worst = Math.Max(worst, rig.PiecesThroughSolids());
+            return rig.Position.Z > DriveTestGround.BumpsMaxZ;
+        }, 14);
+        Assert.Equal(0, worst);
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
     public void ThrowsItsLoadWhenItRollsOver(int id)
     {
         using var rig = new TruckRig(id);
@@ -40,9 +70,11 @@ public sealed class TruckCargoTests
         rig.Truck.Chassis.AngularVelocity = rig.Truck.Root.Transform.Forward * 6f;
         float tilt = 0f;
         var lost = new bool[rig.Pieces.Count];
+        bool guarded = false;
         rig.RunUntil(() =>
         {
             tilt = MathF.Max(tilt, rig.Tilt);
+            guarded |= rig.Pieces.Any(p => p.ContinuousCollision);
             bool[] off = rig.OffTheBed();
             for (int i = 0; i < lost.Length; i++) lost[i] |= off[i];
             return false;
@@ -50,5 +82,6 @@ public sealed class TruckCargoTests
         Assert.True(tilt > 90f, $"the truck only leaned {tilt:F0}°");
         int thrown = lost.Count(l => l);
         Assert.True(thrown * 2 >= lost.Length, $"only {thrown} of {lost.Length} pieces left the bed");
+        Assert.True(guarded, "thrown pieces flew without continuous collision");
     }
 }

@@ -56,7 +56,7 @@ public sealed class TruckDrivingTests
         Assert.Equal(0, rig.PiecesOffTheBed());
 
         float worst = 0f;
-        foreach (float kmh in new[] { 65f, 80f })
+        foreach (float kmh in new[] { 60f, 70f, 80f, 90f })
         {
             rig.Launch(-60f, -20f, 90f, kmh);
             rig.Drive(throttle: 1f);

@@ -79,6 +79,26 @@ public sealed class TruckRig : IDisposable
         return true;
     }
 
+    public static float GroundHeight(float x, float z) => Ground.SampleHeight(x, z);
+
+    /// <summary>
+    /// Pieces that are where no solid lets them be: under the bed floor while over the bed, or under the ground.
+    /// </summary>
+    public int PiecesThroughSolids()
+    {
+        var (centreZ, length, width, _) = Model.BedInside;
+        int through = 0;
+        foreach (Rigidbody p in Pieces)
+        {
+            Vector3 world = p.WorldCenterOfMass;
+            Vector3 local = Truck.Root.Transform.InverseTransformPoint(world);
+            bool overBed = MathF.Abs(local.X) < width * 0.5f - 0.1f && MathF.Abs(local.Z - centreZ) < length * 0.5f - 0.1f;
+            if (overBed && local.Y < Model.BedFloorY - 0.1f && local.Y > Model.BedFloorY - 1f) through++;
+            else if (world.Y < Ground.SampleHeight(world.X, world.Z) - 0.1f) through++;
+        }
+        return through;
+    }
+
     /// <summary>Each piece's centre in truck space.</summary>
     public Vector3[] PieceOffsets() =>
         Pieces.Select(p => Truck.Root.Transform.InverseTransformPoint(p.Transform.Position)).ToArray();
