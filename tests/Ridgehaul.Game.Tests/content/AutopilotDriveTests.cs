@@ -12,7 +12,12 @@ public sealed class AutopilotDriveTests
 
     public AutopilotDriveTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
+    /// <summary>Every truck with its first load, and the loads most likely to go: tall barrels and bottles, rolling logs.</summary>
+    public static TheoryData<int, int> Loads => new()
+    {
+        { 1, 0 }, { 2, 0 }, { 3, 0 }, { 4, 0 }, { 5, 0 },
+        { 1, 1 }, { 3, 2 }, { 5, 2 },
+    };
 
     private static Vector3 At(float x, float z) => new(x, DriveTestGround.Height(x, z), z);
 
@@ -33,10 +38,10 @@ public sealed class AutopilotDriveTests
     }
 
     [Theory]
-    [MemberData(nameof(Trucks))]
-    public void DrivesTheProvingGroundTourAndParksWithAllItsCargo(int id)
+    [MemberData(nameof(Loads))]
+    public void DrivesTheProvingGroundTourAndParksWithAllItsCargo(int id, int cargo)
     {
-        using var rig = new TruckRig(id);
+        using var rig = new TruckRig(id, cargo);
         VehicleAutopilot pilot = null!;
         rig.Game.Runtime.Build(() => pilot = rig.Truck.Root.Add<VehicleAutopilot>());
         AutopilotRoute route = Tour();
@@ -61,7 +66,7 @@ public sealed class AutopilotDriveTests
         rig.Run(2);
         Vector3 end = rig.Position;
         float missed = Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(route.ParkPosition.X, route.ParkPosition.Z));
-        output.WriteLine($"truck {id} {rig.Model.Title}: {pilot.RouteLength:F0} m in {seconds:F1} s, average {pilot.RouteLength / seconds * 3.6:F1} km/h, " +
+        output.WriteLine($"truck {id} {rig.Model.Title} with {rig.Model.Cargo[cargo].Name}: {pilot.RouteLength:F0} m in {seconds:F1} s, average {pilot.RouteLength / seconds * 3.6:F1} km/h, " +
             $"top {top:F1}, on bumps {bumpTop:F1} km/h; worst off line {worst:F2} m at {worstAt:F0} m; most tilt {tilt:F0}°; " +
             $"stopped {missed:F2} m from the point; back-offs {pilot.BackOffs}; cargo kept {rig.Pieces.Count - rig.PiecesOffTheBed()}/{rig.Pieces.Count}");
 
