@@ -130,6 +130,13 @@ public sealed class VehicleAutopilot : Component
     {
         if (State != AutopilotState.Idle) Release();
         State = AutopilotState.Idle;
+        RestoreControlMode();
+    }
+
+    private void RestoreControlMode()
+    {
+        if (input != null && restoreMode >= 0) input.ControlMode = restoreMode;
+        restoreMode = -1;
     }
 
     protected override void Start()
@@ -157,8 +164,7 @@ public sealed class VehicleAutopilot : Component
     protected override void OnDisable()
     {
         if (State != AutopilotState.Idle) Release();
-        if (input != null && restoreMode >= 0) input.ControlMode = restoreMode;
-        restoreMode = -1;
+        RestoreControlMode();
     }
 
     private void Release()
