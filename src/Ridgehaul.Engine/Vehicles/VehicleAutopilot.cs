@@ -9,7 +9,8 @@ namespace Ridgehaul.Engine.Vehicles;
 /// that grows with speed, and a speed plan that keeps loose cargo on (gentle bends, descents, acceleration and
 /// braking). Stuck against something for a while it backs off in reverse and tries again. At the parking point it
 /// stops and holds the brake. Deterministic and allocation-free per step; the engine is the caller's to start.
-/// Place it before the vehicle in tree order to save one step of reaction.
+/// While it drives it holds the on-screen pedals and steering (keys and gamepad still win). Place it before the
+/// vehicle in tree order to save one step of reaction.
 /// </summary>
 public sealed class VehicleAutopilot : Component
 {
@@ -104,6 +105,7 @@ public sealed class VehicleAutopilot : Component
     private Vector3 backFrom;
     private bool halting;
     private int restoreMode = -1;
+    private Vector3 held;  // throttle, brake, steer last written
 
     /// <summary>Starts driving <paramref name="route"/> from where the vehicle is; the drive line is built here, not per step.</summary>
     public void Drive(AutopilotRoute route)
@@ -223,6 +225,17 @@ public sealed class VehicleAutopilot : Component
                 input.ScreenSteer = 0f;
                 break;
         }
+        held = new Vector3(input.ScreenThrottle, input.ScreenBrake, input.ScreenSteer);
+    }
+
+    // The on-screen controls write their values once a frame; writing ours again after them keeps the pedals ours
+    // for the next frame's steps, wherever the driving controls sit in the tree.
+    protected override void LateUpdate(float dt)
+    {
+        if (State == AutopilotState.Idle || input == null) return;
+        input.ScreenThrottle = held.X;
+        input.ScreenBrake = held.Y;
+        input.ScreenSteer = held.Z;
     }
 
     private void DriveOn(Vehicle vehicle, float step, float speed, Vector3 forward, Vector3 origin, float steer)

@@ -81,4 +81,19 @@ public sealed class AutopilotDriveTests
         Vector3 facing = rig.Truck.Root.Transform.Forward;
         Assert.True(-facing.X > MathF.Cos(12f * MathF.PI / 180f), $"parked facing {facing}");
     }
+
+    [Fact]
+    public void TakesTheWheelWhileTheOnScreenControlsAreLive()
+    {
+        using var game = Support.HeadlessGame.Start(scene: Scenes.DriveTestSceneBuilder.Name, selection: new Scenes.LaunchSelection { Truck = 5, Cargo = 0 });
+        Vehicle vehicle = game.Find<Vehicle>();
+        VehicleAutopilot pilot = null!;
+        game.Runtime.Build(() => pilot = game.Runtime.CreateObject("Autopilot").Add<VehicleAutopilot>());
+        pilot.Vehicle = vehicle;
+        game.Step(1);
+        pilot.Drive(new AutopilotRoute().Add(At(0f, -8f)).Add(At(-6f, 5f)).Park(At(-14f, 18f), 2f));
+        game.RunUntil(() => pilot.State == AutopilotState.Parked, 30);
+        Assert.True(pilot.HasArrived);
+        Assert.True(game.Find<DriveControls>().IsActiveAndEnabled);
+    }
 }
