@@ -60,7 +60,7 @@ public sealed class VehicleAutopilot : Component
     public int PassedPoints { get; private set; }
     /// <summary>Share of the drive line behind the vehicle, 0..1.</summary>
     public float Fraction => length > 0f ? Math.Clamp(travelled / length, 0f, 1f) : 0f;
-    /// <summary>Drive line behind the vehicle's origin, m.</summary>
+    /// <summary>Drive line behind the vehicle's origin, m (negative before the first point).</summary>
     public float DistanceTravelled => travelled;
     /// <summary>Drive line left to the parking point, m.</summary>
     public float DistanceToGo => MathF.Max(0f, length - travelled);
@@ -130,6 +130,13 @@ public sealed class VehicleAutopilot : Component
     {
         if (State != AutopilotState.Idle) Release();
         State = AutopilotState.Idle;
+        RestoreControlMode();
+    }
+
+    private void RestoreControlMode()
+    {
+        if (input != null && restoreMode >= 0) input.ControlMode = restoreMode;
+        restoreMode = -1;
     }
 
     protected override void Start()
@@ -157,8 +164,7 @@ public sealed class VehicleAutopilot : Component
     protected override void OnDisable()
     {
         if (State != AutopilotState.Idle) Release();
-        if (input != null && restoreMode >= 0) input.ControlMode = restoreMode;
-        restoreMode = -1;
+        RestoreControlMode();
     }
 
     private void Release()
@@ -345,7 +351,9 @@ public sealed class VehicleAutopilot : Component
             Vector3 a = Flat(line[i]), b = Flat(line[i + 1]);
             Vector3 ab = b - a;
             float lenSq = ab.LengthSquared();
-            float t = lenSq > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / lenSq, 0f, 1f) : 0f;
+            // Before the first point or past the last the line runs on straight, so the error stays sideways.
+            float t = lenSq > 1e-8f ? Vector3.Dot(p - a, ab) / lenSq : 0f;
+            t = Math.Clamp(t, i == 0 ? float.NegativeInfinity : 0f, i == count - 2 ? float.PositiveInfinity : 1f);
             Vector3 foot = a + ab * t;
             float dSq = Vector3.DistanceSquared(p, foot);
             if (dSq >= best) continue;

@@ -221,15 +221,19 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
-    public void ARouteNeedsTwoDistinctPointsAndStopLetsGoOfThePedals()
+    public void ARouteNeedsTwoDistinctPointsAndStopHandsTheControlsBack()
     {
         (TestTruck t, VehicleAutopilot pilot) = LoadedTruck(Strip((x, z) => 0f), cargo: 0);
         Assert.Throws<ArgumentException>(() => pilot.Drive(new AutopilotRoute().Add(Vector3.Zero)));
         Assert.Equal(AutopilotState.Idle, pilot.State);
         pilot.Drive(new AutopilotRoute().Park(new Vector3(0, 0, 20)).Add(Vector3.Zero));  // park alone plus one point is enough
         Assert.Equal(AutopilotState.Driving, pilot.State);
+        t.Driver.ControlMode = DriverInput.Tilt;
+        fx.Frames(50);
+        Assert.True(t.Driver.ScreenThrottle > 0f);
         pilot.Stop();
         fx.Frames(5);
         Assert.Equal(0f, t.Driver.ScreenThrottle);
+        Assert.Equal(DriverInput.Tilt, t.Driver.ControlMode);  // the player's setting is given back
     }
 }
