@@ -23,6 +23,7 @@ public static class TruckPhysics
         body.Mass = m.Mass;
         body.CenterOfMass = TruckDriveTrain.CentreOfMass(m);
         body.CanSleep = false;
+        body.Interpolate = true;  // drawn between steps: smooth at 60 Hz with 50 Hz physics
         DriverInput input = root.Add<DriverInput>();
         Vehicle vehicle = root.Add<Vehicle>();
         vehicle.Setup = TruckDriveTrain.Setup(m, truck.Wheels);
@@ -86,6 +87,7 @@ public static class TruckPhysics
     {
         Rigidbody body = piece.Add<Rigidbody>();
         body.Mass = spec.Mass;
+        body.Interpolate = true;
         // May sleep: resting on the bed it shares the truck's island, which sleeps while parked and wakes with it.
         Collider collider;
         switch (spec.Kind)
