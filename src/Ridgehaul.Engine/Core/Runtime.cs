@@ -129,10 +129,13 @@ public sealed class Runtime : IDisposable
     // ---- finding -------------------------------------------------------------------------------------
 
     /// <summary>The first active object of that name in any loaded scene.</summary>
-    public GameObject? Find(string name)
+    public GameObject? Find(string name) => FindIn(ActiveScene.RootList, name) ?? FindIn(persistentRoots, name);
+
+    private static GameObject? FindIn(List<GameObject> roots, string name)
     {
-        foreach (GameObject root in AllRoots())
+        for (int i = 0; i < roots.Count; i++)
         {
+            GameObject root = roots[i];
             if (!root.ActiveInHierarchy) continue;
             if (root.Name == name) return root;
             GameObject? found = FindActive(root, name);
@@ -143,8 +146,9 @@ public sealed class Runtime : IDisposable
 
     private static GameObject? FindActive(GameObject parent, string name)
     {
-        foreach (GameObject child in parent.Children)
+        for (int i = 0; i < parent.Children.Count; i++)
         {
+            GameObject child = parent.Children[i];
             if (!child.ActiveInHierarchy) continue;
             if (child.Name == name) return child;
             GameObject? deeper = FindActive(child, name);
@@ -153,23 +157,42 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    /// <summary>The first active object with that tag in any loaded scene.</summary>
+    public GameObject? FindWithTag(string tag) => FirstTagged(ActiveScene.RootList, tag) ?? FirstTagged(persistentRoots, tag);
+
+    private static GameObject? FirstTagged(List<GameObject> roots, string tag)
     {
-        var all = new List<GameObject>();
-        FindAllWithTag(tag, all);
-        return all.Count > 0 ? all[0] : null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject? found = FirstTagged(roots[i], tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FirstTagged(GameObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        for (int i = 0; i < obj.Children.Count; i++)
+        {
+            GameObject? found = FirstTagged(obj.Children[i], tag);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
-        foreach (GameObject root in AllRoots()) CollectTagged(root, tag, into);
+        for (int i = 0; i < ActiveScene.RootList.Count; i++) CollectTagged(ActiveScene.RootList[i], tag, into);
+        for (int i = 0; i < persistentRoots.Count; i++) CollectTagged(persistentRoots[i], tag, into);
     }
 
     private static void CollectTagged(GameObject obj, string tag, List<GameObject> into)
     {
         if (!obj.ActiveInHierarchy) return;
         if (obj.Tag == tag) into.Add(obj);
-        foreach (GameObject child in obj.Children) CollectTagged(child, tag, into);
+        for (int i = 0; i < obj.Children.Count; i++) CollectTagged(obj.Children[i], tag, into);
     }
 
     /// <summary>The first live component of that type on an active object in any loaded scene.</summary>
@@ -184,12 +207,6 @@ public sealed class Runtime : IDisposable
     {
         foreach (Component c in live)
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
-    }
-
-    private IEnumerable<GameObject> AllRoots()
-    {
-        for (int i = 0; i < ActiveScene.RootList.Count; i++) yield return ActiveScene.RootList[i];
-        for (int i = 0; i < persistentRoots.Count; i++) yield return persistentRoots[i];
     }
 
     // ---- destroying ----------------------------------------------------------------------------------

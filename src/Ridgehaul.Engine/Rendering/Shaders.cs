@@ -42,8 +42,8 @@ public static class Shaders
             vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v + sunDir);
-            float spec = shininess > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * 0.25 * step(0.0, ndl) : 0.0;
-            return albedo * (hemi + sunColor * ndl) + sunColor * spec;
+            float specular = shininess > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * 0.25 * step(0.0, ndl) : 0.0;
+            return albedo * (hemi + sunColor * ndl) + sunColor * specular;
         }
         // Bright ground (snow in sunlight) rolls off instead of clipping flat white.
         vec3 tone(vec3 c)

@@ -115,29 +115,12 @@ public sealed class Terrain : Component
         float v = 0f, amp = 0.5f;
         for (int o = 0; o < 3; o++)
         {
-            v += amp * ValueNoise(x, z);
+            v += amp * ValueNoise.Sample(x, z);
             x *= 2.03f;
             z *= 2.03f;
             amp *= 0.5f;
         }
         return v / 0.875f;
-    }
-
-    private static float ValueNoise(float x, float z)
-    {
-        int xi = (int)MathF.Floor(x), zi = (int)MathF.Floor(z);
-        float fx = x - xi, fz = z - zi;
-        fx = fx * fx * (3f - 2f * fx);
-        fz = fz * fz * (3f - 2f * fz);
-        float a = Hash(xi, zi), b = Hash(xi + 1, zi), c = Hash(xi, zi + 1), d = Hash(xi + 1, zi + 1);
-        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
-    }
-
-    private static float Hash(int x, int z)
-    {
-        uint h = (uint)(x * 374761393 + z * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xFFFFFF) / 16777215f;
     }
 
     /// <summary>Where the field's coordinates sit in the world: the object's position.</summary>

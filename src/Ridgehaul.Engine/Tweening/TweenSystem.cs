@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
-using Ridgehaul.Engine.UI;
 
 namespace Ridgehaul.Engine.Tweening;
 

@@ -83,26 +83,26 @@ public static class TruckPhysics
     }
 
     /// <summary>Gives a cargo piece its loose body: boxes for crates and sacks, many-sided hulls for round pieces.</summary>
-    public static void AttachCargo(GameObject piece, CargoPiece spec)
+    public static void AttachCargo(GameObject obj, CargoPiece piece)
     {
-        Rigidbody body = piece.Add<Rigidbody>();
-        body.Mass = spec.Mass;
+        Rigidbody body = obj.Add<Rigidbody>();
+        body.Mass = piece.Mass;
         body.Interpolate = true;
         // May sleep: resting on the bed it shares the truck's island, which sleeps while parked and wakes with it.
         Collider collider;
-        switch (spec.Kind)
+        switch (piece.Kind)
         {
             case CargoKind.Crate:
             case CargoKind.Sack:
-                BoxCollider box = piece.Add<BoxCollider>();
-                box.Size = spec.Size;
+                BoxCollider box = obj.Add<BoxCollider>();
+                box.Size = piece.Size;
                 collider = box;
                 break;
             default:
-                ConvexCollider hull = piece.Add<ConvexCollider>();
-                hull.Points = spec.Lying
-                    ? Cylinder(spec.Size.X * 0.5f, spec.Size.Z, alongZ: true)
-                    : Cylinder(spec.Size.X * 0.5f, spec.Size.Y, alongZ: false);
+                ConvexCollider hull = obj.Add<ConvexCollider>();
+                hull.Points = piece.Lying
+                    ? Cylinder(piece.Size.X * 0.5f, piece.Size.Z, alongZ: true)
+                    : Cylinder(piece.Size.X * 0.5f, piece.Size.Y, alongZ: false);
                 collider = hull;
                 break;
         }

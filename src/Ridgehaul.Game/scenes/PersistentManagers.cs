@@ -1,5 +1,4 @@
 using Ridgehaul.Engine.Core;
-using Ridgehaul.Engine.Device;
 using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Monetisation;
 

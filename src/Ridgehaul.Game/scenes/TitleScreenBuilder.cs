@@ -82,27 +82,11 @@ public static class TitleScreenBuilder
         float ridges = 0f, amplitude = 1f, frequency = 0.008f;
         for (int octave = 0; octave < 5; octave++)
         {
-            float n = 1f - MathF.Abs(Noise(x * frequency, z * frequency, octave) * 2f - 1f);
+            float n = 1f - MathF.Abs(ValueNoise.Sample(x * frequency, z * frequency, octave) * 2f - 1f);
             ridges += n * n * amplitude;
             amplitude *= 0.5f;
             frequency *= 2.1f;
         }
-        return ring * ring * ridges * 95f + Noise(x * 0.03f, z * 0.03f, 9) * 4f;
-    }
-
-    private static float Noise(float x, float z, int seed)
-    {
-        int xi = (int)MathF.Floor(x), zi = (int)MathF.Floor(z);
-        float fx = x - xi, fz = z - zi;
-        float u = fx * fx * (3f - 2f * fx), v = fz * fz * (3f - 2f * fz);
-        float a = Hash(xi, zi, seed), b = Hash(xi + 1, zi, seed), c = Hash(xi, zi + 1, seed), d = Hash(xi + 1, zi + 1, seed);
-        return a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v;
-    }
-
-    private static float Hash(int x, int z, int seed)
-    {
-        uint h = (uint)(x * 374761393 + z * 668265263 + seed * 982451653);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
+        return ring * ring * ridges * 95f + ValueNoise.Sample(x * 0.03f, z * 0.03f, 9) * 4f;
     }
 }

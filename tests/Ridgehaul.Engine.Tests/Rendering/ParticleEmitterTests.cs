@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
 public class ParticleEmitterTests : IDisposable
 {
     private const float Dt = 0.125f;  // exact in binary, so counts land on whole frames
-    private readonly RenderTestWorld world = new();
+    private readonly RuntimeFixture world = new();
 
     public void Dispose() => world.Dispose();
 

@@ -1,10 +1,11 @@
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
 public class QualityAndSettingsTests : IDisposable
 {
-    private readonly RenderTestWorld world = new();
+    private readonly RuntimeFixture world = new();
 
     public void Dispose() => world.Dispose();
 

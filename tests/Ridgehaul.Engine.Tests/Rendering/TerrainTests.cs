@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
 public class TerrainTests : IDisposable
 {
-    private readonly RenderTestWorld world = new();
+    private readonly RuntimeFixture world = new();
 
     public void Dispose() => world.Dispose();
 

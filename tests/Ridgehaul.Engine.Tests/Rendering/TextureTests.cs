@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tests.Web;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
@@ -9,7 +9,7 @@ public class TextureTests
     [Fact]
     public void DecodesAPngToRgbaPixels()
     {
-        byte[] png = Png(3, 2, (x, y) => x == 2 && y == 1 ? (10, 20, 30, 40) : (255, 0, 0, 255));
+        byte[] png = TinyPng.Encode(3, 2, (x, y) => x == 2 && y == 1 ? (10, 20, 30, 40) : (255, 0, 0, 255));
         Texture? t = Texture.Decode(png);
         Assert.NotNull(t);
         Assert.Equal(3, t!.Width);
@@ -21,13 +21,13 @@ public class TextureTests
     [Fact]
     public void RefusesOversizedImagesFromTheirHeaderAndJunk()
     {
-        byte[] huge = Png(1, 1, (_, _) => (0, 0, 0, 255));
+        byte[] huge = TinyPng.Encode(1, 1, (_, _) => (0, 0, 0, 255));
         BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 30000);  // claims 30000 px wide; never decoded
         Assert.Null(Texture.Decode(huge));
-        Assert.Null(Texture.Decode(Png(64, 8, (_, _) => (1, 2, 3, 255)), maxDimension: 32));
+        Assert.Null(Texture.Decode(TinyPng.Encode(64, 8, (_, _) => (1, 2, 3, 255)), maxDimension: 32));
         Assert.Null(Texture.Decode(new byte[] { 1, 2, 3, 4, 5 }));
         Assert.Null(Texture.Decode(Array.Empty<byte>()));
-        byte[] cut = Png(8, 8, (_, _) => (1, 2, 3, 255))[..40];
+        byte[] cut = TinyPng.Encode(8, 8, (_, _) => (1, 2, 3, 255))[..40];
         Assert.Null(Texture.Decode(cut));
     }
 
@@ -45,55 +45,5 @@ public class TextureTests
             inner += Math.Abs(a.GetPixel(31, y).G - a.GetPixel(32, y).G);
         }
         Assert.True(edge < inner * 2.5 + 64, $"seam {edge} vs inner {inner}");
-    }
-
-    private static byte[] Png(int w, int h, Func<int, int, (int R, int G, int B, int A)> pixel)
-    {
-        var raw = new MemoryStream();
-        for (int y = 0; y < h; y++)
-        {
-            raw.WriteByte(0);
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = pixel(x, y);
-                raw.Write(new[] { (byte)r, (byte)g, (byte)b, (byte)a });
-            }
-        }
-        var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(zs);
-        var png = new MemoryStream();
-        png.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(ihdr, (uint)w);
-        BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(4), (uint)h);
-        ihdr[8] = 8;  // bit depth
-        ihdr[9] = 6;  // RGBA
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(len, (uint)data.Length);
-        s.Write(len);
-        byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
-        s.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(typed));
-        s.Write(crc);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte b in bytes)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return c ^ 0xFFFFFFFF;
     }
 }

@@ -4,17 +4,28 @@ using System.Text;
 
 namespace Ridgehaul.Engine.Tests.Web;
 
-/// <summary>Writes a real RGBA PNG of one colour, for serving images to the web client.</summary>
+/// <summary>Writes real RGBA PNGs, for decoding tests and for serving images to the web client.</summary>
 internal static class TinyPng
 {
-    public static byte[] Solid(int width, int height, byte r, byte g, byte b)
+    public static byte[] Solid(int width, int height, byte r, byte g, byte b) =>
+        Encode(width, height, (_, _) => (r, g, b, 255));
+
+    /// <summary>An RGBA PNG with each pixel from a function of its column and row.</summary>
+    public static byte[] Encode(int width, int height, Func<int, int, (int R, int G, int B, int A)> pixel)
     {
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {
             var row = new byte[1 + width * 4];
-            for (int x = 0; x < width; x++) (row[1 + x * 4], row[2 + x * 4], row[3 + x * 4], row[4 + x * 4]) = (r, g, b, 255);
-            for (int y = 0; y < height; y++) z.Write(row);
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    var (pr, pg, pb, pa) = pixel(x, y);
+                    (row[1 + x * 4], row[2 + x * 4], row[3 + x * 4], row[4 + x * 4]) = ((byte)pr, (byte)pg, (byte)pb, (byte)pa);
+                }
+                z.Write(row);
+            }
         }
         var png = new MemoryStream();
         png.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });

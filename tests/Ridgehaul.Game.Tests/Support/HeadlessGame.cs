@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Device;
 using Ridgehaul.Engine.Storage;
-using Ridgehaul.Game;
 using Ridgehaul.Game.Scenes;
 
 namespace Ridgehaul.Game.Tests.Support;

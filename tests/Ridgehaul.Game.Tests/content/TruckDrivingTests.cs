@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgehaul.Engine.Vehicles;
-using Ridgehaul.Game.Content;
 
 namespace Ridgehaul.Game.Tests.Content;
 

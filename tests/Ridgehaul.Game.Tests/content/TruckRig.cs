@@ -118,11 +118,10 @@ public sealed class TruckRig : IDisposable
     {
         float lowest = float.MaxValue;
         Vector3[] offsets = PieceOffsets();
-        var spec = Model.Cargo[Array.FindIndex(Truck.CargoVariants, v => v.ActiveSelf)].Pieces;
+        var pieces = Model.Cargo[Array.FindIndex(Truck.CargoVariants, v => v.ActiveSelf)].Pieces;
         for (int i = 0; i < offsets.Length; i++)
         {
-            CargoPiece s = spec[i];
-            float half = s.Lying || s.Kind is CargoKind.Crate or CargoKind.Sack ? s.Size.Y * 0.5f : s.Size.Y * 0.5f;
+            float half = pieces[i].Size.Y * 0.5f;
             lowest = MathF.Min(lowest, offsets[i].Y - half - Model.BedFloorY);
         }
         return lowest;

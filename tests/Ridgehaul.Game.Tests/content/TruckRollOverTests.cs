@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgehaul.Game.Content;
 
 namespace Ridgehaul.Game.Tests.Content;
 

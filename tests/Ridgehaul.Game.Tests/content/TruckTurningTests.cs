@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Content;
 

@@ -1,4 +1,3 @@
-using Ridgehaul.Engine.Audio;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Game.Presentation;
 
