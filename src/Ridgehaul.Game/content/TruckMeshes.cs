@@ -10,10 +10,10 @@ namespace Ridgehaul.Game.Content;
 /// </summary>
 public static class TruckMeshes
 {
-    private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
+    internal static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 20);
-    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    internal static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+    internal static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     /// <summary>Cab, bonnet, frame, bed, bumpers, grille, mirrors, fenders, tanks and the exhaust stack.</summary>
     public static Mesh Body(TruckModel m)
@@ -34,7 +34,7 @@ public static class TruckMeshes
 
         // Bumpers.
         Box(b, new Vector3(0f, m.FrameHeight + 0.12f, m.FrontZ - 0.1f), new Vector3(m.Width + 0.06f, 0.3f, 0.22f), m.Cab == CabStyle.Pickup ? Palette.Chrome : m.AccentColor);
-        Box(b, new Vector3(0f, m.FrameHeight + 0.05f, m.RearZ + 0.08f), new Vector3(m.Width - 0.2f, 0.2f, 0.16f), Palette.Chassis);
+        TruckRearMeshes.Body(b, m);
 
         // Fenders over every wheel.
         foreach (AxleModel axle in m.Axles)
@@ -213,7 +213,6 @@ public static class TruckMeshes
         var b = new MeshBuilder();
         float grow = glow ? 0.02f : 0f;
         float halfW = m.Width * 0.5f;
-        float tailY = m.FrameHeight + 0.3f;
         switch (lamp)
         {
             case Lamp.Head:
@@ -232,12 +231,8 @@ public static class TruckMeshes
                     Box(b, new Vector3(side * (halfW - 0.02f), m.FrameHeight + 0.45f, m.FrontZ - 0.3f), new Vector3(0.04f + grow, 0.1f + grow, 0.2f + grow), Palette.White);
                 break;
             case Lamp.Brake:
-                foreach (float side in new[] { 1f, -1f })
-                    Box(b, new Vector3(side * (halfW - 0.22f), tailY, m.RearZ - 0.02f), new Vector3(0.3f + grow, 0.16f + grow, 0.05f + grow), Palette.White);
-                break;
             case Lamp.Reverse:
-                foreach (float side in new[] { 1f, -1f })
-                    Box(b, new Vector3(side * (halfW - 0.5f), tailY, m.RearZ - 0.02f), new Vector3(0.16f + grow, 0.16f + grow, 0.05f + grow), Palette.White);
+                TruckRearMeshes.Lamps(b, m, lamp, grow);
                 break;
         }
         return b.Build();
@@ -355,9 +350,9 @@ public static class TruckMeshes
         return b.Build();
     }
 
-    private static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color c) =>
+    internal static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color c) =>
         b.Add(UnitBox, centre, Quaternion.Identity, size, c);
 
-    private static void Cylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
+    internal static void Cylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
         b.Add(UnitCylinder, centre, rotation, new Vector3(radius * 2f, length, radius * 2f), c);
 }
