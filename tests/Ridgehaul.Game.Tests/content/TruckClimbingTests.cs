@@ -1,4 +1,3 @@
-using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Content;
 
 namespace Ridgehaul.Game.Tests.Content;

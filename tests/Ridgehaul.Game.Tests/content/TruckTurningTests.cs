@@ -1,6 +1,3 @@
-using Ridgehaul.Engine.Vehicles;
-using Ridgehaul.Game.Content;
-
 namespace Ridgehaul.Game.Tests.Content;
 
 /// <summary>Trucks stay upright in a 30 km/h turn and roll over when flung into full lock at speed.</summary>
