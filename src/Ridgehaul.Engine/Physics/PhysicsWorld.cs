@@ -209,11 +209,9 @@ public sealed class PhysicsWorld
         if (!registered)
         {
             c.Owner = null;
-            c.TriggerShape = null;
             return;
         }
         c.Owner = owner;
-        c.ListensForCollisions = HasReceiver(c.GameObject) || (owner != null && HasReceiver(owner.GameObject));
         if (c.IsTrigger)
         {
             c.TriggerShape ??= c.CreateShape();

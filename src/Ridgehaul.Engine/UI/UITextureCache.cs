@@ -8,7 +8,7 @@ internal sealed class UITextureCache
 {
     private const int ForgetAfterFrames = 600;
 
-    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Texture>);
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> stale = new();
     private long frame;
 

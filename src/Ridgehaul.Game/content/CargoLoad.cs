@@ -41,7 +41,7 @@ public sealed class CargoLoad : Component
             Transform t = Pieces[i].Transform;
             t.Position = at;
             t.Rotation = rotation;
-            if (TruckBody != null && Pieces[i].Get<Rigidbody>() is Rigidbody body)
+            if (TruckBody != null && bodies[i] is Rigidbody body)
             {
                 body.Velocity = TruckBody.IsSimulated ? TruckBody.GetPointVelocity(at) : Vector3.Zero;
                 body.AngularVelocity = TruckBody.IsSimulated ? TruckBody.AngularVelocity : Vector3.Zero;
@@ -65,5 +65,4 @@ public sealed class CargoLoad : Component
             if (body.ContinuousCollision != flying) body.ContinuousCollision = flying;
         }
     }
-
 }

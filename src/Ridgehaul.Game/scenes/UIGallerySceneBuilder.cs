@@ -27,8 +27,7 @@ public static class UIGallerySceneBuilder
 
         Image backdrop = UIBuild.Stretch(root, "Background").GameObject.Add<Image>();
         backdrop.Color = UIColor.FromHex(0x2B3A4F);
-        Image band = UIBuild.Element(root, "Band", UIBuild.TopCentre, new Vector2(0, -100), new Vector2(4000, 90)).GameObject.Add<Image>();
-        band.Color = UIColor.FromHex(0x223043);
+        UIBuild.Image(root, "Band", UIBuild.TopCentre, new Vector2(0, -100), new Vector2(4000, 90), UIColor.FromHex(0x223043));
         Text title = UIBuild.Label(root, "Title", "Ridgehaul interface kit", UIBuild.TopLeft, new Vector2(32, -104), new Vector2(900, 80), 50f);
         title.Align = HorizontalAlign.Left;
         Text coins = CoinCounter(root);

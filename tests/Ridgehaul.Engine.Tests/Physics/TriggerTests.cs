@@ -67,7 +67,7 @@ public sealed class TriggerTests : IDisposable
     [Fact]
     public void StayCountsOncePerStepNotPerFrameOrPerShape()
     {
-        var (mover, zone) = Corridor();
+        var (mover, _) = Corridor();
         mover.Transform.Position = new Vector3(5, 1, 0);
         // A second shape of the same body inside the zone must not double the body's reports.
         GameObject extra = mover.AddChild("Extra");
