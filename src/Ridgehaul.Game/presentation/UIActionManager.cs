@@ -77,7 +77,7 @@ public sealed class UIActionManager : Component
                 if (image == null) continue;
                 // a fade still running would undo the reset on the next frame
                 Tweens.Kill(image);
-                image.Color = new UIColor(1f, 1f, 1f, 1f);
+                image.Color = UIColor.White;
             }
         }
         Tweens.Kill(Transform);

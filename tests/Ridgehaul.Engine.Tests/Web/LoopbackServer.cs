@@ -10,7 +10,6 @@ internal sealed class LoopbackServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Func<string, Reply> answer;
     private readonly CancellationTokenSource stop = new();
-    private int requests;
 
     public LoopbackServer(Func<string, Reply> answer)
     {
@@ -21,9 +20,8 @@ internal sealed class LoopbackServer : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
     public string Base => $"http://127.0.0.1:{Port}";
-    public int Requests => Volatile.Read(ref requests);
 
-    /// <summary>A reply: status, extra header lines, body; a body sent without a length when Chunked; Stall holds the answer back.</summary>
+    /// <summary>A reply: status, extra header lines, body; the body sent without a length when OmitLength; Stall holds the answer back.</summary>
     public sealed record Reply(int Status, byte[] Body, string Headers = "", bool OmitLength = false, TimeSpan Stall = default)
     {
         public static Reply Text(string body) => new(200, Encoding.UTF8.GetBytes(body), "Content-Type: text/plain; charset=utf-8\r\n");
@@ -55,7 +53,6 @@ internal sealed class LoopbackServer : IDisposable
                     if (await stream.ReadAsync(one, stop.Token) == 0) return;
                     head.Append((char)one[0]);
                 }
-                Interlocked.Increment(ref requests);
                 string path = head.ToString().Split(' ')[1];
                 Reply reply = answer(path);
                 if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
