@@ -48,6 +48,7 @@ public static class TruckBuilder
         inCab.FieldOfView = 68f;
         inCab.Near = 0.1f;
         inCab.Priority = 10;
+        CabSteeringWheel steering = CabInterior(driverCamera, m);
         driverCamera.SetActive(false);
 
         GameObject targetView = root.AddChild("CameraTargetView");
@@ -100,6 +101,7 @@ public static class TruckBuilder
             Exhaust = exhaust, ExhaustSmoke = smoke, WaterSplashes = splashes, EngineSound = engineSound,
         };
         TruckPhysics.Attach(handle);
+        steering.Vehicle = handle.Vehicle;
         foreach (GameObject variant in variants)
         {
             CargoLoad load = variant.Require<CargoLoad>();
@@ -107,6 +109,25 @@ public static class TruckBuilder
             load.TruckBody = handle.Chassis;
         }
         return handle;
+    }
+
+    // The interior hangs from the driver camera, so it is drawn only in the cab view; it undoes the camera's pose
+    // so its meshes stay in truck space.
+    private static CabSteeringWheel CabInterior(GameObject driverCamera, TruckModel m)
+    {
+        GameObject cab = driverCamera.AddChild("CabInterior");
+        Quaternion undo = Quaternion.Inverse(driverCamera.Transform.LocalRotation);
+        cab.Transform.LocalRotation = undo;
+        cab.Transform.LocalPosition = -Vector3.Transform(driverCamera.Transform.LocalPosition, undo);
+        Draw(cab, Cached(m, "cab", () => CabInteriorMeshes.Trim(m)), new Material(Palette.White));
+        Draw(cab.AddChild("Gauges"), Cached(m, "gauges", () => CabInteriorMeshes.Gauges(m)),
+            new Material(new Color(60, 52, 36, 255)) { Emissive = new Color(240, 200, 130, 255), EmissiveStrength = 0.75f });
+        GameObject column = cab.AddChild("SteeringColumn");
+        column.Transform.LocalPosition = CabInteriorMeshes.WheelCentre(m);
+        column.Transform.LocalRotation = CabInteriorMeshes.ColumnTilt;
+        GameObject wheel = column.AddChild("SteeringWheel");
+        Draw(wheel, Cached(m, "steering", () => CabInteriorMeshes.SteeringWheel(m)), new Material(Palette.White));
+        return wheel.Add<CabSteeringWheel>();
     }
 
     private static TruckWheel[] Wheels(GameObject root, TruckModel m)
