@@ -300,7 +300,7 @@ public sealed class AdsManager : Component
     // ---- banners -------------------------------------------------------------------------------------
 
     private BannerAd? Slot(int index) =>
-        bannerAd != null && bannerAd.Length > 0 && index >= 0 && index < bannerAd.Length ? bannerAd[index] : null;
+        bannerAd != null && index >= 0 && index < bannerAd.Length ? bannerAd[index] : null;
 
     public void ShowBanner(int BannerIndex) => Slot(BannerIndex)?.ShowBanner();
     public void HideBanner(int BannerIndex) => Slot(BannerIndex)?.HideBanner();
