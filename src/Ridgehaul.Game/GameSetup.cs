@@ -25,7 +25,7 @@ public static class GameSetup
         string target = sceneName ?? first;
         runtime.Register(selection);
         if (runtime.Scenes.IndexOf(target) < 0)
-            throw new ArgumentException($"no scene named '{target}'; scenes: {string.Join(", ", SceneNames(runtime))}");
+            throw new UnknownSceneException($"no scene named '{target}'; scenes: {string.Join(", ", SceneNames(runtime))}");
         if (target == first)
         {
             if (!selection.IsEmpty) Log.Write($"[launch] selections are for a level scene; '{first}' ignores them");

@@ -57,7 +57,7 @@ public static class Program
                 }, cl.Screenshot, cl.After);
             }
         }
-        catch (ArgumentException e) when (e.Message.StartsWith("no scene named", StringComparison.Ordinal))
+        catch (UnknownSceneException e)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
