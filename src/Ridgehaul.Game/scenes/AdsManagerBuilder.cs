@@ -39,14 +39,7 @@ public static class AdsManagerBuilder
 
     private static GameObject AdMayAppearPanel(GameObject canvas)
     {
-        GameObject panel = UIBuild.Stretch(canvas, "AdMayAppearPanel").GameObject;
-        UIBuild.Backdrop(panel, "Backdrop");
-        Image box = UIBuild.Panel(panel, "Box", UIBuild.Centre, Vector2.Zero, new Vector2(860f, 340f));
-        Image icon = UIBuild.Image(box.GameObject, "Icon", UIBuild.Centre, new Vector2(0f, 70f), new Vector2(120f, 120f), Theme.Accent);
-        icon.Circle = true;
-        icon.Icon = IconKind.Video;
-        icon.IconScale = 0.55f;
-        icon.RaycastTarget = false;
+        (GameObject panel, Image box) = Notice(canvas, "AdMayAppearPanel", new Vector2(860f, 340f), 70f, Theme.Accent, IconKind.Video, 0.55f);
         UIBuild.Label(box.GameObject, "Title", "An ad may appear", UIBuild.Centre, new Vector2(0f, -45f), new Vector2(780f, 80f), Theme.TitleSize * 0.85f);
         Text note = UIBuild.Label(box.GameObject, "Note", "Thanks for keeping Ridgehaul free", UIBuild.Centre, new Vector2(0f, -115f), new Vector2(780f, 50f), Theme.SmallSize);
         note.Color = Theme.TextDim;
@@ -57,14 +50,7 @@ public static class AdsManagerBuilder
 
     private static GameObject NoInternetPopup(GameObject canvas)
     {
-        GameObject popup = UIBuild.Stretch(canvas, "NoInternetPopup").GameObject;
-        UIBuild.Backdrop(popup, "Backdrop");
-        Image box = UIBuild.Panel(popup, "Box", UIBuild.Centre, Vector2.Zero, new Vector2(1000f, 440f));
-        Image icon = UIBuild.Image(box.GameObject, "Icon", UIBuild.Centre, new Vector2(0f, 110f), new Vector2(120f, 120f), Theme.Danger);
-        icon.Circle = true;
-        icon.Icon = IconKind.Close;
-        icon.IconScale = 0.45f;
-        icon.RaycastTarget = false;
+        (GameObject popup, Image box) = Notice(canvas, "NoInternetPopup", new Vector2(1000f, 440f), 110f, Theme.Danger, IconKind.Close, 0.45f);
         UIBuild.Label(box.GameObject, "Title", "No internet connection", UIBuild.Centre, new Vector2(0f, -5f), new Vector2(920f, 80f), Theme.TitleSize * 0.85f);
         Text body = UIBuild.Label(box.GameObject, "Message", "Please check your connection.\nThe game goes on as soon as it is back.",
             UIBuild.Centre, new Vector2(0f, -120f), new Vector2(900f, 110f), Theme.BodySize * 0.85f);
@@ -72,6 +58,21 @@ public static class AdsManagerBuilder
         body.Bold = false;
         popup.SetActive(false);
         return popup;
+    }
+
+    /// <summary>A full-screen modal: backdrop, a themed box and a round icon near its top.</summary>
+    private static (GameObject Root, Image Box) Notice(GameObject canvas, string name, Vector2 size, float iconY,
+        UIColor iconColour, IconKind iconKind, float iconScale)
+    {
+        GameObject root = UIBuild.Stretch(canvas, name).GameObject;
+        UIBuild.Backdrop(root, "Backdrop");
+        Image box = UIBuild.Panel(root, "Box", UIBuild.Centre, Vector2.Zero, size);
+        Image icon = UIBuild.Image(box.GameObject, "Icon", UIBuild.Centre, new Vector2(0f, iconY), new Vector2(120f, 120f), iconColour);
+        icon.Circle = true;
+        icon.Icon = iconKind;
+        icon.IconScale = iconScale;
+        icon.RaycastTarget = false;
+        return (root, box);
     }
 
     /// <summary>The slots of "ads.banners": each {"id", "position", "size"}, position and size by name or number.</summary>

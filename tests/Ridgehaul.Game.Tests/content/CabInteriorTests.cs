@@ -8,10 +8,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>The cab interior shows only in the driver's view, sits in the cab, and its wheel follows the steering.</summary>
 public sealed class CabInteriorTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void InteriorIsDrawnOnlyInTheCabViewAndSitsInsideTheCab(int id)
     {
         using var rig = new TruckRig(id);

@@ -11,10 +11,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>A built truck carries every object and tag the level rules look for.</summary>
 public sealed class TruckBuildTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void TruckCarriesItsLoadsEntryZoneAudioGroupCamerasAndLamps(int id)
     {
         using var rig = new TruckRig(id, cargo: 1);

@@ -6,10 +6,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>Loose cargo rides a careful driver's truck, and nothing passes through the bed or the ground even when driven hard.</summary>
 public sealed class TruckCargoTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void KeepsItsLoadOverTheBumpsAtACarefulPace(int id)
     {
         using var rig = new TruckRig(id);
@@ -30,7 +28,7 @@ public sealed class TruckCargoTests
     }
 
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void NothingPassesThroughTheBedOrTheGroundAtFullThrottleOverTheRampAndTheBumps(int id)
     {
         using var rig = new TruckRig(id);

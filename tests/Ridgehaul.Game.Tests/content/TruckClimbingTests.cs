@@ -5,10 +5,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>Every loaded truck climbs the proving ground's 15° slope.</summary>
 public sealed class TruckClimbingTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void ClimbsTheFifteenDegreeSlopeWithItsLoad(int id)
     {
         using var rig = new TruckRig(id);

@@ -6,10 +6,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>Every loaded truck, driven by script on the proving ground, pulls away, shifts, brakes and reverses like a heavy truck.</summary>
 public sealed class TruckDrivingTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void LoadedTruckAcceleratesShiftsUpBrakesToAStopAndReverses(int id)
     {
         using var rig = new TruckRig(id);

@@ -14,6 +14,9 @@ namespace Ridgehaul.Game.Tests.Content;
 /// </summary>
 public sealed class TruckRig : IDisposable
 {
+    /// <summary>Every truck by its 1-based number, for tables over all five.</summary>
+    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
+
     public readonly HeadlessGame Game;
     public readonly TruckHandle Truck;
     public readonly List<Rigidbody> Pieces = new();

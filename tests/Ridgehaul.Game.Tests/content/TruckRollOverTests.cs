@@ -5,10 +5,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>A truck that rolls over throws its load.</summary>
 public sealed class TruckRollOverTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void ThrowsItsLoadWhenItRollsOver(int id)
     {
         using var rig = new TruckRig(id);

@@ -3,10 +3,8 @@ namespace Ridgehaul.Game.Tests.Content;
 /// <summary>Trucks stay upright in a 30 km/h turn and roll over when flung into full lock at speed.</summary>
 public sealed class TruckTurningTests
 {
-    public static TheoryData<int> Trucks => new() { 1, 2, 3, 4, 5 };
-
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(TruckRig.Trucks), MemberType = typeof(TruckRig))]
     public void TurnsAt30WithoutTippingButRollsWhenFlungIntoFullLockAtSpeed(int id)
     {
         using var rig = new TruckRig(id);
