@@ -31,6 +31,8 @@ public sealed class AdsManager : Component
     public string PrivacyPolicyLink = "";
     public GameObject? NoInternetPopup;
     public string RewardedAdFor = "None";
+    /// <summary>The screens' callbacks for each reward kind; they register on start and unregister when they go.</summary>
+    public readonly RewardHandlers Rewards = new();
     public int ReloadInterstitialAdAttempts;
     public bool IsMoveOn;
     public int ReloadRewardedAdAttempts;
