@@ -7,9 +7,9 @@ public static class EngineSetup
 {
     public static Runtime Create(EngineOptions options)
     {
+        if (Storage.DataFolder.Prepare(options.DataDir) is string problem) throw new Storage.DataFolderException(problem);
         var runtime = new Runtime();
         runtime.Log.ToConsole = !options.QuietLog;
-        Directory.CreateDirectory(options.DataDir);
         runtime.Log.OpenFile(Path.Combine(options.DataDir, "ridgehaul.log"));
         runtime.Register(options);
         runtime.Register(options.Settings);
