@@ -36,23 +36,15 @@ public sealed class WebClient : IDisposable
         Settings s = options.Settings;
         var client = new WebClient
         {
-            TimeLimit = Positive(s, "web.timeLimit", 15),
-            MaxBytes = (long)Positive(s, "web.maxBytes", 8 * 1024 * 1024),
-            MaxImageDimension = (int)Positive(s, "web.maxImageDimension", 2048),
-            MaxRedirects = Math.Clamp(s.GetInt("web.maxRedirects", 5), 0, 20),
+            TimeLimit = s.GetNumber("web.timeLimit", 15, 0.1, 120),
+            MaxBytes = s.GetInt("web.maxBytes", 8 * 1024 * 1024, 1024, 64 * 1024 * 1024),
+            MaxImageDimension = s.GetInt("web.maxImageDimension", 2048, 1, 8192),
+            MaxRedirects = s.GetInt("web.maxRedirects", 5, 0, 20),
         };
         runtime.Register(client);
         runtime.InputPhase += _ => client.Pump();
         runtime.Quitting += client.Dispose;
         return client;
-    }
-
-    private static double Positive(Settings s, string path, double fallback)
-    {
-        double v = s.GetNumber(path, fallback);
-        if (v > 0 && double.IsFinite(v)) return v;
-        Log.Write($"[web] {path} {v} is not a positive number; using {fallback}");
-        return fallback;
     }
 
     /// <summary>Seconds a request may take from start to its last byte.</summary>
