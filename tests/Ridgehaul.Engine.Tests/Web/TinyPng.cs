@@ -40,6 +40,16 @@ internal static class TinyPng
         return png.ToArray();
     }
 
+    /// <summary>The same PNG with one more chunk between the signature and the header chunk.</summary>
+    public static byte[] WithChunkFirst(byte[] png, string type, byte[] data)
+    {
+        var s = new MemoryStream();
+        s.Write(png, 0, 8);
+        Chunk(s, type, data);
+        s.Write(png, 8, png.Length - 8);
+        return s.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         Span<byte> word = stackalloc byte[4];
