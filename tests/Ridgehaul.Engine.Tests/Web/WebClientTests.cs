@@ -185,7 +185,7 @@ public sealed class WebClientTests : IDisposable
         { "small", TinyPng.Solid(16, 8, 200, 40, 10), null },
         { "too wide", TinyPng.Solid(65, 4, 0, 0, 255), "65×4 is over 64×64" },
         // A chunk ahead of the header once made the size check read the wrong bytes; the decoder read the real header.
-        { "chunk first", TinyPng.WithChunkFirst(TinyPng.Solid(16000, 1, 0, 0, 0), "CgBI", new byte[4]), "first chunk is not its header" },
+        { "chunk first", TinyPng.PhoneVariant(16000, 2), "first chunk is not its header" },
         { "text", Encoding.UTF8.GetBytes("not an image"), "not a PNG or JPEG" },
     };
 
