@@ -14,7 +14,7 @@ public static class EngineSetup
         runtime.Register(options);
         runtime.Register(options.Settings);
 
-        // Each subsystem installs its services and frame hooks here, in frame order.
+        // Each subsystem installs its services here and hooks its own named frame phase, so this order is free.
         Storage.KeyValueStore.Install(runtime, options);
 
         Device.Device.Install(runtime, options);

@@ -44,7 +44,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register(system.Settings);
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
-        runtime.DrawPhase += system.Draw;
+        runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         runtime.Quitting += system.Dispose;
         return system;
     }

@@ -11,7 +11,7 @@ namespace Ridgehaul.Engine.Web;
 /// GET of texts and images over HttpClient. Every address, and every redirect target, must pass
 /// <see cref="WebPolicy"/> before anything is sent. Each request has a time limit and a size cap. The fetch,
 /// the content decoding and the decode of the text or picture run on pool threads; results are handed to the
-/// requests at the start of a frame (input phase), so nothing touches the scene off the main thread and no
+/// requests at the start of a frame (downloads phase), so nothing touches the scene off the main thread and no
 /// decode stalls a frame. The time limit is kept by the main thread on <see cref="Clock"/>: a request still
 /// unfinished when it runs out fails then, whatever its worker is doing.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed class WebClient : IDisposable
             MaxRedirects = s.GetInt("web.maxRedirects", 5, 0, 20),
         };
         runtime.Register(client);
-        runtime.InputPhase += _ => client.Pump();
+        runtime.OnPhase(FramePhase.Downloads, _ => client.Pump());
         runtime.Quitting += client.Dispose;
         return client;
     }
