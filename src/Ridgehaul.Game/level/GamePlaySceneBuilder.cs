@@ -19,9 +19,8 @@ public static class GamePlaySceneBuilder
         if (world.Levels[(int)mode][number - 1] == null)
             throw new LevelFileException(LevelFile.NameOf(mode, number), "(file)", $"is missing from {LevelCatalog.Folder}; {mode} level {number} cannot start");
 
-        if (scene.Runtime.TryGet<RenderSystem>() is RenderSystem render)
         {
-            RenderSettings look = render.Settings;
+            RenderSettings look = scene.Runtime.Get<RenderSettings>();
             look.FogDensity = mode == LevelMode.Snow ? 0.009f : 0.006f;
             look.FogColor = mode == LevelMode.Snow ? new Color(210, 218, 228, 255) : new Color(184, 200, 214, 255);
             look.SunDirection = new Vector3(0.45f, 0.75f, -0.35f);

@@ -4,8 +4,9 @@ using Ridgehaul.Engine.Physics;
 namespace Ridgehaul.Game.Level;
 
 /// <summary>
-/// The one heightfield of the level scene: the Mountain and Snow country to the west, the Bumpy country to the
-/// east, and every level's road graded into it (cut and fill to the route's heights, blended into the hills over
+/// The ground of one country of the level scene (the Mountain and Snow country to the west, the Bumpy country to
+/// the east, each its own heightfield so only the shown one is in the physics world), with every road of its
+/// levels graded into it (cut and fill to the route's heights, blended into the hills over
 /// its shoulders), with its ponds, deep-water basins, bumps and ramps. Built once per process.
 /// </summary>
 public sealed class LevelGround
@@ -31,8 +32,8 @@ public sealed class LevelGround
 
     private int Index(float x, float z)
     {
-        int i = Math.Clamp((int)MathF.Round((x + HalfX) / CellSize), 0, Field.CountX - 1);
-        int j = Math.Clamp((int)MathF.Round((z + HalfZ) / CellSize), 0, Field.CountZ - 1);
+        int i = Math.Clamp((int)MathF.Round((x - Field.OriginX) / CellSize), 0, Field.CountX - 1);
+        int j = Math.Clamp((int)MathF.Round((z - Field.OriginZ) / CellSize), 0, Field.CountZ - 1);
         return j * Field.CountX + i;
     }
 
@@ -58,10 +59,14 @@ public sealed class LevelGround
         return hills * (1f - east) + mounds * east + ridge + rim;
     }
 
-    public static LevelGround Create(IEnumerable<LevelData> levels)
+    /// <summary>The ground of the country of <paramref name="mode"/>, with the roads of <paramref name="levels"/> (levels of that country).</summary>
+    public static LevelGround Create(LevelMode mode, IEnumerable<LevelData> levels)
     {
-        int countX = (int)(2f * HalfX / CellSize) + 1, countZ = (int)(2f * HalfZ / CellSize) + 1;
-        var field = new HeightField(countX, countZ, CellSize, -HalfX, -HalfZ);
+        (float minX, float maxX, _, _) = CountryOf(mode);
+        float originX = mode == LevelMode.Bumpy ? minX - 20f : -HalfX;
+        float sizeX = (mode == LevelMode.Bumpy ? HalfX : maxX + 20f) - originX;
+        int countX = (int)(sizeX / CellSize) + 1, countZ = (int)(2f * HalfZ / CellSize) + 1;
+        var field = new HeightField(countX, countZ, CellSize, originX, -HalfZ);
         field.Fill(Natural);
         int n = countX * countZ;
         var best = new float[n];

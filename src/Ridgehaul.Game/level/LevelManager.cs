@@ -73,7 +73,7 @@ public sealed class LevelManager : Component
         SetTruck(game);
         SetCameraFar();
         SetCharacter(game);
-        if (Runtime.TryGet<RenderSystem>() is RenderSystem render) render.Settings.FogEnabled = game.GetFogStatus() == 1;
+        Runtime.Get<RenderSettings>().FogEnabled = game.GetFogStatus() == 1;
     }
 
     protected override void OnDestroy()

@@ -23,7 +23,9 @@ public static class LevelWorldBuilder
 
     // The level files and the graded ground are read once per process; a restart only rebuilds objects.
     private static readonly Lazy<LevelData?[][]> levels = new(LevelCatalog.LoadAll);
-    private static readonly Lazy<LevelGround> ground = new(() => LevelGround.Create(levels.Value.SelectMany(m => m).OfType<LevelData>()));
+    private static readonly Lazy<LevelGround> westGround = new(() => LevelGround.Create(LevelMode.Mountain,
+        levels.Value[(int)LevelMode.Mountain].Concat(levels.Value[(int)LevelMode.Snow]).OfType<LevelData>()));
+    private static readonly Lazy<LevelGround> eastGround = new(() => LevelGround.Create(LevelMode.Bumpy, levels.Value[(int)LevelMode.Bumpy].OfType<LevelData>()));
     private static readonly Lazy<TerrainLayers> green = new(TerrainLayers.Green);
     private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
     private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
@@ -33,30 +35,25 @@ public static class LevelWorldBuilder
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
 
-    public static LevelGround Ground => ground.Value;
+    /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
+    public static LevelGround GroundOf(LevelMode mode) => mode == LevelMode.Bumpy ? eastGround.Value : westGround.Value;
 
     public static LevelWorld Build(Scene scene)
     {
         LevelData?[][] data = levels.Value;
-        LevelGround g = ground.Value;
+        LevelGround west = westGround.Value, east = eastGround.Value;
 
-        GameObject terrainObject = scene.Add("GameplayTerrain");
-        Terrain terrain = terrainObject.Add<Terrain>();
-        terrain.Field = g.Field;
-        terrain.Layers = green.Value;
-        terrain.Splat = (p, n) => Splat(g, p, n);
-        TerrainCollider collider = terrainObject.Add<TerrainCollider>();
-        collider.Field = g.Field;
-        collider.Friction = 0.8f;
-
+        // Each country's ground lives in its environment, so a hidden country costs the physics nothing.
         GameObject shared = scene.Add("MountainAndSnowEnvironment");
         GameObject mountain = scene.Add("MountainEnvironment");
         GameObject snow = scene.Add("SnowEnvironment");
         GameObject bumpy = scene.Add("BumpyEnvironment");
-        Scatter(shared, g, LevelMode.Mountain, 11, 160, PropKind.Rock);
-        Scatter(mountain, g, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
-        Scatter(snow, g, LevelMode.Snow, 13, 420, PropKind.Pine);
-        Scatter(bumpy, g, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
+        Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
+        Ground(bumpy, "BumpyTerrain", east, 0.35f).Layers = green.Value;
+        Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
+        Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
+        Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
+        Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
         foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
 
         GameObject snowParticles = scene.Add("SnowParticles");
@@ -78,6 +75,7 @@ public static class LevelWorldBuilder
             {
                 LevelData? level = data[m][i];
                 string name = $"{mode}Level{i + 1:00}";
+                LevelGround g = GroundOf(mode);
                 modes[m][i] = level != null ? LevelObject(group, name, level, g) : group.AddChild(name);
                 modes[m][i].SetActive(false);
                 truckStarts[m][i] = StartPoint(starts, $"TractorStart{i + 1:00}", level, level?.TruckStart, g, 0.05f);
@@ -128,13 +126,28 @@ public static class LevelWorldBuilder
         };
     }
 
-    // Road surface in the middle layer (dirt, or packed ice under snow); elsewhere the slope blend.
-    private static Vector3 Splat(LevelGround g, Vector3 p, Vector3 n)
+    private static Terrain Ground(GameObject environment, string name, LevelGround g, float dirt)
+    {
+        GameObject obj = environment.AddChild(name);
+        Terrain terrain = obj.Add<Terrain>();
+        terrain.Field = g.Field;
+        terrain.Layers = green.Value;
+        terrain.Splat = (p, n) => Splat(g, p, n, dirt);
+        TerrainCollider collider = obj.Add<TerrainCollider>();
+        collider.Field = g.Field;
+        collider.Friction = 0.8f;
+        return terrain;
+    }
+
+    // Road surface in the middle layer (dirt, or packed ice under snow); elsewhere the slope blend, with a share
+    // of bare dirt in the Bumpy country.
+    private static Vector3 Splat(LevelGround g, Vector3 p, Vector3 n, float dirt)
     {
         float road = g.RoadWeight(p.X, p.Z);
         float steep = Math.Clamp((0.92f - n.Y) * 6f, 0f, 1f);
         float rest = 1f - road;
-        return new Vector3(rest * (1f - steep), road, rest * steep);
+        float patches = dirt * (0.5f + 0.5f * MathF.Sin(p.X * 0.11f) * MathF.Sin(p.Z * 0.13f));
+        return new Vector3(rest * (1f - steep) * (1f - patches), road + rest * (1f - steep) * patches, rest * steep);
     }
 
     private static GameObject StartPoint(GameObject parent, string name, LevelData? level, RoutePlace? place, LevelGround g, float lift)
