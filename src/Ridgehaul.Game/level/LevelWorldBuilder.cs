@@ -28,9 +28,6 @@ public static class LevelWorldBuilder
     private static readonly Lazy<LevelGround> eastGround = new(() => LevelGround.Create(LevelMode.Bumpy, levels.Value[(int)LevelMode.Bumpy].OfType<LevelData>()));
     private static readonly Lazy<TerrainLayers> green = new(TerrainLayers.Green);
     private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
-    private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
-    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine);
-    private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch);
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
@@ -321,27 +318,8 @@ public static class LevelWorldBuilder
         }
     }
 
-    private static void AddProp(GameObject parent, PropKind kind, Vector3 at, float scale, float yaw)
-    {
-        GameObject obj = parent.AddChild(kind.ToString());
-        Mesh mesh = kind switch { PropKind.Rock => rocks.Value[(int)(yaw * 10f) % 3], PropKind.Pine => pine.Value, _ => birch.Value };
-        MeshRenderer r = Draw(obj, mesh, new Material(Palette.White), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-        r.CastShadow = true;
-        obj.Transform.LocalScale = new Vector3(scale);
-        if (kind == PropKind.Rock)
-        {
-            SphereCollider c = obj.Add<SphereCollider>();
-            c.Radius = SceneryMeshes.RockRadius * scale;  // colliders ignore object scale
-            c.Center = new Vector3(0f, 0.2f, 0f);
-        }
-        else
-        {
-            CapsuleCollider c = obj.Add<CapsuleCollider>();
-            c.Radius = 0.25f * scale;
-            c.Height = 4f * scale;
-            c.Center = new Vector3(0f, 2f, 0f);
-        }
-    }
+    private static void AddProp(GameObject parent, PropKind kind, Vector3 at, float scale, float yaw) =>
+        PropObjects.Add(parent, new Prop(kind, at, scale, yaw));
 
     private static Material WaterMaterial() =>
         new(Palette.Water) { Alpha = 0.8f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };

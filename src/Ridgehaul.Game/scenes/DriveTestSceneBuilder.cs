@@ -18,9 +18,6 @@ public static class DriveTestSceneBuilder
 
     private static readonly Lazy<HeightField> field = new(DriveTestGround.Create);
     private static readonly Lazy<TerrainLayers> layers = new(TerrainLayers.Green);
-    private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
-    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine);
-    private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch);
 
     public static void Build(Scene scene)
     {
@@ -60,7 +57,7 @@ public static class DriveTestSceneBuilder
         wading.Points = Disc(DriveTestGround.PondRadius * 0.66f, -DriveTestGround.PondDepth - 0.2f, 0f);
 
         GameObject props = scene.Add("Scenery");
-        foreach (Prop prop in DriveTestGround.Props(field.Value)) AddProp(props, prop);
+        foreach (Prop prop in DriveTestGround.Props(field.Value)) PropObjects.Add(props, prop);
 
         TruckHandle truck = TruckBuilder.Build(scene, model, DriveTestGround.Start with { Y = field.Value.SampleHeight(0f, DriveTestGround.Start.Z) + 0.05f }, Quaternion.Identity);
         truck.ShowCargo(cargo);
@@ -85,36 +82,5 @@ public static class DriveTestSceneBuilder
             points[i * 2 + 1] = new Vector3(MathF.Cos(a) * radius, top, MathF.Sin(a) * radius);
         }
         return points;
-    }
-
-    private static void AddProp(GameObject parent, Prop prop)
-    {
-        GameObject obj = parent.AddChild(prop.Kind.ToString());
-        obj.Transform.LocalPosition = prop.Position;
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw);
-        obj.Transform.LocalScale = new Vector3(prop.Scale);
-        MeshRenderer r = obj.Add<MeshRenderer>();
-        r.Material = new Material(Palette.White);
-        r.CastShadow = true;
-        switch (prop.Kind)
-        {
-            case PropKind.Rock:
-            {
-                r.Mesh = rocks.Value[(int)(prop.Yaw * 10f) % 3];
-                SphereCollider c = obj.Add<SphereCollider>();
-                c.Radius = SceneryMeshes.RockRadius * prop.Scale;  // colliders ignore object scale
-                c.Center = new Vector3(0f, 0.2f, 0f);
-                break;
-            }
-            default:
-            {
-                r.Mesh = prop.Kind == PropKind.Pine ? pine.Value : birch.Value;
-                CapsuleCollider c = obj.Add<CapsuleCollider>();
-                c.Radius = 0.25f * prop.Scale;
-                c.Height = 4f * prop.Scale;
-                c.Center = new Vector3(0f, 2f, 0f);
-                break;
-            }
-        }
     }
 }
