@@ -59,6 +59,7 @@ public static class GamePlaySceneBuilder
         manager.FPStartPositionBumpyLevels = world.FPStartPositionBumpyLevels;
         manager.TruckHandles = world.TruckHandles;
         manager.Rig = world.Rig;
+        manager.Levels = world.Levels;
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
     }
 

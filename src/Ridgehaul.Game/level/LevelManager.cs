@@ -56,7 +56,15 @@ public sealed class LevelManager : Component
     public TruckHandle[] TruckHandles = null!;
     public DrivingRig Rig = null!;
 
+    /// <summary>The level files behind the level objects, [mode][number − 1]; the autopilot and the level rules read the route here.</summary>
+    public LevelData?[][] Levels = null!;
+
     public TruckHandle Truck => TruckHandles[SelectedTruck];
+
+    /// <summary>The file of the level being played.</summary>
+    public LevelData SelectedLevelData => Levels[(int)Mode][SelectedLevel]!;
+
+    private LevelMode Mode => SelectedMode switch { "Uphill" => LevelMode.Mountain, "Snow" => LevelMode.Snow, _ => LevelMode.Bumpy };
     public int SelectedTruckIndex => SelectedTruck;
 
     protected override void Awake()
