@@ -35,6 +35,7 @@ public static class MemorySoak
         int reloads = 0;
         long first = 0, last = 0, peak = 0;
         float fastest = 0f;
+        var after = new List<(double Minute, double Mb)>();
 
         for (int f = 0; f <= frames; f++)
         {
@@ -55,11 +56,12 @@ public static class MemorySoak
             if (f == Math.Min(warmUp, (int)minutes) * perSample) first = rss;
             last = rss;
             peak = Math.Max(peak, rss);
+            if (f >= warmUp * perSample) after.Add((f / (double)perSample, Mb(rss)));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"gameMinute\":{f / perSample},\"residentMB\":{Mb(rss):0.0},\"managedMB\":{Mb(GC.GetTotalMemory(false)):0.0},\"topSpeedKmh\":{top:0.0},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.0}}}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"soak\":\"{scene}\",\"truck\":{truck},\"gameMinutes\":{minutes},\"reloads\":{reloads},\"warmUpMinutes\":{warmUp},\"residentAfterWarmUpMB\":{Mb(first):0.0},\"residentEndMB\":{Mb(last):0.0},\"driftMB\":{Mb(last - first):0.0},\"peakMB\":{Mb(peak):0.0},\"realTimeRatio\":{minutes * 60 / wall.Elapsed.TotalSeconds:0.0}}}"));
+            $"{{\"soak\":\"{scene}\",\"truck\":{truck},\"gameMinutes\":{minutes},\"reloads\":{reloads},\"warmUpMinutes\":{warmUp},\"residentAfterWarmUpMB\":{Mb(first):0.0},\"residentEndMB\":{Mb(last):0.0},\"driftMB\":{Mb(last - first):0.0},\"trendMBPerHour\":{Trend(after) * 60:0.0},\"peakMB\":{Mb(peak):0.0},\"realTimeRatio\":{minutes * 60 / wall.Elapsed.TotalSeconds:0.0}}}"));
         runtime.Shutdown();
         Directory.Delete(dir, recursive: true);
     }
@@ -73,6 +75,15 @@ public static class MemorySoak
         runtime.Input.SetKey(KeyboardKey.S, braking);
         runtime.Input.SetKey(KeyboardKey.D, t < 60);
         runtime.Input.SetKey(KeyboardKey.A, t is >= 65 and < 125);
+    }
+
+    /// <summary>Least-squares slope in MB per game minute: a leak shows as a steady rise, a rebuild as noise around it.</summary>
+    private static double Trend(List<(double Minute, double Mb)> samples)
+    {
+        if (samples.Count < 2) return 0;
+        double mx = samples.Average(p => p.Minute), my = samples.Average(p => p.Mb);
+        double num = samples.Sum(p => (p.Minute - mx) * (p.Mb - my)), den = samples.Sum(p => (p.Minute - mx) * (p.Minute - mx));
+        return den == 0 ? 0 : num / den;
     }
 
     private static long Resident()

@@ -4,7 +4,7 @@ namespace Ridgehaul.Game.Tests.Support;
 
 /// <summary>
 /// Runs the built game as a child process (raylib binds its window to one thread of one process). A window
-/// run always gets its own virtual X screen from xvfb-run, whatever DISPLAY the tests were started with, so
+/// run always gets its own virtual X screen, whatever DISPLAY the tests were started with, so
 /// its outcome is the same on a desktop and on a server; other runs get no DISPLAY at all.
 /// </summary>
 public static class GameProcess
@@ -19,21 +19,9 @@ public static class GameProcess
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        if (window)
-        {
-            string? xvfb = FindOnPath("xvfb-run");
-            if (xvfb == null)
-                throw new InvalidOperationException("window tests need a display or xvfb-run: install it with 'apt-get install xvfb'");
-            start.FileName = xvfb;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add("dotnet");
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        using VirtualScreen? screen = window ? new VirtualScreen() : null;
+        if (screen != null) start.Environment["DISPLAY"] = screen.Display;
+        start.FileName = "dotnet";
         start.ArgumentList.Add(game);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -52,15 +40,5 @@ public static class GameProcess
             throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
