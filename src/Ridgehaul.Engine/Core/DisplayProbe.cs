@@ -8,27 +8,39 @@ namespace Ridgehaul.Engine.Core;
 /// </summary>
 public static class DisplayProbe
 {
-    /// <summary>Null when a window can be opened here, else why not.</summary>
+    // The probe's connection stays open until the window's own is made: a server whose last client leaves
+    // resets itself (as a bare Xvfb does), and a connection made during the reset is refused.
+    private static IntPtr library;
+    private static IntPtr held;
+
+    /// <summary>Null when a window can be opened here, else why not. Call <see cref="Release"/> once the window is open.</summary>
     public static unsafe string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        Release();
+        if (!NativeLibrary.TryLoad("libX11.so.6", out library))
             return "cannot open a window: the X11 client library (libX11.so.6) is not installed";
-        try
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(library, "XOpenDisplay");
+        held = open(IntPtr.Zero);
+        if (held != IntPtr.Zero) return null;
+        Release();
+        return $"could not open a window on display '{display}': nothing answers there";
+    }
+
+    /// <summary>Closes the probe's connection.</summary>
+    public static unsafe void Release()
+    {
+        if (library == IntPtr.Zero) return;
+        if (held != IntPtr.Zero)
         {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            IntPtr connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"could not open a window on display '{display}': nothing answers there";
-            close(connection);
-            return null;
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            close(held);
+            held = IntPtr.Zero;
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        NativeLibrary.Free(library);
+        library = IntPtr.Zero;
     }
 }
