@@ -145,6 +145,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody b = bodies[i];
+            // A body object scaled by code takes its new size at once.
+            if (!b.ShapesDirty && ObjectScale.Of(b.Object.Transform) != b.Scale) b.MarkShapesDirty();
             if (!b.ShapesDirty) continue;
             b.Rebuild();
             reshaped = true;
@@ -214,7 +216,11 @@ public sealed class PhysicsWorld
         c.Owner = owner;
         if (c.IsTrigger)
         {
-            c.TriggerShape ??= c.CreateShape();
+            if (c.TriggerShape == null)
+            {
+                c.TriggerShape = c.CreateShape();
+                c.TriggerScale = c.ShapeScale;
+            }
             if (!triggers.Contains(c)) triggers.Add(c);
             return;
         }
@@ -372,6 +378,14 @@ public sealed class PhysicsWorld
     {
         reports.Clear();
         Span<Collider> span = CollectionsMarshal.AsSpan(triggers);
+        for (int t = 0; t < span.Length; t++)
+        {
+            // A trigger scaled by code takes its new size at once.
+            float scale = span[t].ShapeScale;
+            if (scale == span[t].TriggerScale) continue;
+            span[t].TriggerShape = span[t].CreateShape();
+            span[t].TriggerScale = scale;
+        }
         for (int t = 0; t < span.Length; t++)
         {
             Collider trigger = span[t];
