@@ -32,7 +32,7 @@ public static class TruckModels
             GearRatios = new[] { 3.8f, 2.3f, 1.5f, 1.0f }, ReverseRatio = 3.6f, FinalDrive = 8.9f,
             BrakeTorque = 1500f, SuspensionTravel = 0.2f, SuspensionFrequency = 1.7f, SuspensionDamping = 0.6f,
             AntiRoll = 0.5f, MaxSteerAngle = 36f, HighSpeedSteerAngle = 9f,
-            FollowDistance = 8f, FollowHeight = 3f, DriverEye = new Vector3(0.42f, 1.75f, 0.9f),
+            FollowDistance = 8f, FollowHeight = 4f, DriverEye = new Vector3(0.42f, 1.75f, 0.9f),
         };
         var flatbed = new TruckModel
         {
@@ -50,7 +50,7 @@ public static class TruckModels
             GearRatios = new[] { 5.0f, 3.0f, 1.9f, 1.3f, 1.0f }, ReverseRatio = 4.8f, FinalDrive = 8.5f,
             BrakeTorque = 3200f, SuspensionTravel = 0.22f, SuspensionFrequency = 1.6f, SuspensionDamping = 0.6f,
             AntiRoll = 0.55f, MaxSteerAngle = 36f, HighSpeedSteerAngle = 8f,
-            FollowDistance = 9.5f, FollowHeight = 3.5f, DriverEye = new Vector3(0.55f, 2.45f, 2.75f),
+            FollowDistance = 9.5f, FollowHeight = 4.7f, DriverEye = new Vector3(0.55f, 2.45f, 2.75f),
         };
         var tipper = new TruckModel
         {
@@ -68,7 +68,7 @@ public static class TruckModels
             GearRatios = new[] { 5.4f, 3.2f, 2.0f, 1.35f, 1.0f }, ReverseRatio = 5.0f, FinalDrive = 8.3f,
             BrakeTorque = 5500f, SuspensionTravel = 0.26f, SuspensionFrequency = 1.55f, SuspensionDamping = 0.6f,
             AntiRoll = 0.6f, MaxSteerAngle = 35f, HighSpeedSteerAngle = 8f,
-            FollowDistance = 10.5f, FollowHeight = 4f, DriverEye = new Vector3(0.6f, 2.65f, 1.75f),
+            FollowDistance = 10.5f, FollowHeight = 5.4f, DriverEye = new Vector3(0.6f, 2.65f, 1.75f),
         };
         var heavy = new TruckModel
         {
@@ -90,7 +90,7 @@ public static class TruckModels
             GearRatios = new[] { 6.0f, 3.9f, 2.6f, 1.8f, 1.3f, 1.0f }, ReverseRatio = 5.6f, FinalDrive = 7.4f,
             BrakeTorque = 5300f, SuspensionTravel = 0.3f, SuspensionFrequency = 1.5f, SuspensionDamping = 0.6f,
             AntiRoll = 0.65f, MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f,
-            FollowDistance = 12f, FollowHeight = 4.5f, DriverEye = new Vector3(0.65f, 2.85f, 3.55f),
+            FollowDistance = 12f, FollowHeight = 5.8f, DriverEye = new Vector3(0.65f, 2.85f, 3.55f),
         };
         var titan = new TruckModel
         {
@@ -112,7 +112,7 @@ public static class TruckModels
             GearRatios = new[] { 6.4f, 4.1f, 2.7f, 1.85f, 1.3f, 1.0f }, ReverseRatio = 6.0f, FinalDrive = 9.3f,
             BrakeTorque = 10000f, SuspensionTravel = 0.38f, SuspensionFrequency = 1.4f, SuspensionDamping = 0.6f,
             AntiRoll = 0.7f, MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f,
-            FollowDistance = 13f, FollowHeight = 5f, DriverEye = new Vector3(0.65f, 3.2f, 2.3f),
+            FollowDistance = 13f, FollowHeight = 6.5f, DriverEye = new Vector3(0.65f, 3.2f, 2.3f),
         };
         hauler.Cargo = CargoLayouts.For(hauler, CargoKind.Crate, CargoKind.Barrel, CargoKind.Sack);
         flatbed.Cargo = CargoLayouts.For(flatbed, CargoKind.Pipe, CargoKind.Crate, CargoKind.Log);
