@@ -19,7 +19,7 @@ public static class TruckModels
         var hauler = new TruckModel
         {
             Id = 1, Name = "Truck1", Title = "Ridge Hauler",
-            Cab = CabStyle.Pickup, Bed = BedStyle.Box, Rear = RearStyle.PickupStep,
+            Cab = CabStyle.Pickup, Bed = BedStyle.Box, Rear = RearStyle.PickupStep, Trim = CabTrim.SportsBar,
             BodyColor = new Color(196, 40, 36, 255), AccentColor = new Color(236, 236, 230, 255),
             BedColor = new Color(150, 32, 30, 255), RimColor = new Color(210, 210, 214, 255),
             Width = 2.0f, WheelRadius = 0.42f, WheelWidth = 0.3f, Track = 1.68f,
@@ -37,7 +37,7 @@ public static class TruckModels
         var flatbed = new TruckModel
         {
             Id = 2, Name = "Truck2", Title = "Timber Flat",
-            Cab = CabStyle.CabOver, Bed = BedStyle.Flatbed, Rear = RearStyle.LampBar,
+            Cab = CabStyle.CabOver, Bed = BedStyle.Flatbed, Rear = RearStyle.LampBar, Trim = CabTrim.RoofRack,
             BodyColor = new Color(34, 92, 170, 255), AccentColor = new Color(240, 200, 40, 255),
             BedColor = new Color(120, 96, 70, 255), RimColor = new Color(230, 230, 234, 255),
             Width = 2.3f, WheelRadius = 0.5f, WheelWidth = 0.32f, Track = 1.9f,
@@ -55,7 +55,7 @@ public static class TruckModels
         var tipper = new TruckModel
         {
             Id = 3, Name = "Truck3", Title = "Quarry Tipper",
-            Cab = CabStyle.Bonneted, Bed = BedStyle.Tipper, Rear = RearStyle.HazardBumper,
+            Cab = CabStyle.Bonneted, Bed = BedStyle.Tipper, Rear = RearStyle.HazardBumper, Trim = CabTrim.BullBar,
             BodyColor = new Color(236, 180, 24, 255), AccentColor = new Color(40, 40, 44, 255),
             BedColor = new Color(150, 150, 150, 255), RimColor = new Color(40, 40, 44, 255),
             Width = 2.45f, WheelRadius = 0.55f, WheelWidth = 0.36f, Track = 2.0f,
@@ -73,7 +73,7 @@ public static class TruckModels
         var heavy = new TruckModel
         {
             Id = 4, Name = "Truck4", Title = "Long Six",
-            Cab = CabStyle.CabOver, Bed = BedStyle.Box, Rear = RearStyle.BoxLadder,
+            Cab = CabStyle.CabOver, Bed = BedStyle.Box, Rear = RearStyle.BoxLadder, Trim = CabTrim.Sleeper,
             BodyColor = new Color(36, 130, 70, 255), AccentColor = new Color(236, 236, 230, 255),
             BedColor = new Color(44, 96, 60, 255), RimColor = new Color(210, 210, 214, 255),
             Width = 2.5f, WheelRadius = 0.55f, WheelWidth = 0.36f, Track = 2.05f,
@@ -95,7 +95,7 @@ public static class TruckModels
         var titan = new TruckModel
         {
             Id = 5, Name = "Truck5", Title = "Ridge Titan",
-            Cab = CabStyle.Bonneted, Bed = BedStyle.Box, Rear = RearStyle.OffRoad,
+            Cab = CabStyle.Bonneted, Bed = BedStyle.Box, Rear = RearStyle.OffRoad, Trim = CabTrim.LongNose,
             BodyColor = new Color(232, 110, 24, 255), AccentColor = new Color(30, 30, 32, 255),
             BedColor = new Color(196, 92, 20, 255), RimColor = new Color(236, 190, 40, 255),
             Width = 2.6f, WheelRadius = 0.78f, WheelWidth = 0.5f, Track = 2.2f,
