@@ -35,6 +35,11 @@ public static class PropObjects
             c.Radius = 0.25f;
             c.Height = 4f;
             c.Center = new Vector3(0f, 2f, 0f);
+            // The lower crown is solid too, so neither a cab nor the follow camera ends up inside the foliage.
+            GameObject crown = obj.AddChild("Crown");
+            SphereCollider leaves = crown.Add<SphereCollider>();
+            leaves.Radius = prop.Kind == PropKind.Pine ? 1.1f : 1.2f;
+            leaves.Center = new Vector3(0f, prop.Kind == PropKind.Pine ? 2.4f : 4.5f, 0f);
         }
         return obj;
     }
