@@ -9,7 +9,8 @@ namespace Ridgehaul.Game.Content;
 /// <summary>
 /// Builds a pond or a stretch of deep water: a rippling surface out to a little past the <see cref="WaterOutline"/>
 /// (so a basin carved by the same outline clips it cleanly, and a soft rim shows where nothing does), a band of wet
-/// earth draped on the ground along the shore, and on request a trigger volume under the surface.
+/// earth draped on the ground along the shore with clumps of reeds and pebbles on it, and on request a trigger
+/// volume under the surface.
 /// </summary>
 public static class WaterBodyBuilder
 {
@@ -42,6 +43,11 @@ public static class WaterBodyBuilder
         MeshRenderer band = shore.Add<MeshRenderer>();
         band.Mesh = Shore(outline, level, groundHeight);
         band.Material = new Material(new Color(255, 255, 255, 254));  // drawn with the see-through pass: its outer edge fades
+
+        GameObject reeds = water.AddChild("Reeds");
+        MeshRenderer tufts = reeds.Add<MeshRenderer>();
+        tufts.Mesh = Reeds(outline, level, groundHeight);
+        tufts.Material = new Material(Palette.White);
         return water;
     }
 
@@ -118,6 +124,44 @@ public static class WaterBodyBuilder
         var indices = new List<ushort>();
         for (int k = 0; k < rings - 1; k++) Quads(indices, k * Segments, (k + 1) * Segments);
         return Finish(positions, colours, indices);
+    }
+
+    // Clumps of reeds standing in the shallows and pebbles on the bank, every few metres of shore, the same each build.
+    private static Mesh Reeds(WaterOutline outline, float level, Func<float, float, float> groundHeight)
+    {
+        var rng = new Random(outline.Seed * 7919 + 11);
+        var b = new MeshBuilder();
+        Mesh pebble = Mesh.Sphere(0.5f, 5, 7);
+        float perimeter = MathF.Tau * (outline.HalfLength + outline.HalfWidth) * 0.5f;
+        int clumps = Math.Clamp((int)(perimeter / 3.5f), 4, 80);
+        for (int c = 0; c < clumps; c++)
+        {
+            float angle = (c + (float)rng.NextDouble() * 0.6f) * MathF.Tau / clumps;
+            Vector2 at = outline.PointAt(angle, 0.96f + (float)rng.NextDouble() * 0.08f);
+            if (rng.Next(3) > 0)
+            {
+                int blades = 8 + rng.Next(8);
+                for (int i = 0; i < blades; i++)
+                {
+                    Vector2 p = at + new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.9f;
+                    float h = 0.7f + (float)rng.NextDouble() * 0.9f;
+                    float foot = groundHeight(p.X, p.Y) - level;
+                    var lean = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.Tau, ((float)rng.NextDouble() - 0.5f) * 0.35f, 0f);
+                    Vector3 centre = new Vector3(p.X - outline.Centre.X, foot, p.Y - outline.Centre.Y) + Vector3.Transform(new Vector3(0f, h * 0.5f, 0f), lean);
+                    byte g = (byte)(100 + rng.Next(50));
+                    b.Add(TruckMeshes.UnitBox, centre, lean, new Vector3(0.06f, h, 0.06f), new Color((byte)(g - 40), g, (byte)44, (byte)255));
+                }
+            }
+            for (int i = rng.Next(3); i > 0; i--)
+            {
+                Vector2 p = outline.PointAt(angle + ((float)rng.NextDouble() - 0.5f) * 0.2f, 1.04f + (float)rng.NextDouble() * 0.12f);
+                float size = 0.2f + (float)rng.NextDouble() * 0.3f;
+                byte grey = (byte)(110 + rng.Next(40));
+                b.Add(pebble, new Vector3(p.X - outline.Centre.X, groundHeight(p.X, p.Y) - level + size * 0.15f, p.Y - outline.Centre.Y),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * 3f), new Vector3(size * 1.3f, size * 0.6f, size), new Color(grey, grey, (byte)(grey - 8), (byte)255));
+            }
+        }
+        return b.Build();
     }
 
     // Two triangles per segment between an inner and an outer ring, facing up.
