@@ -16,6 +16,7 @@ internal static class CabTrimMeshes
 
     public static void Add(MeshBuilder b, TruckModel m, float floorY, float belt)
     {
+        DoorBadges(b, m, floorY, belt);
         switch (m.Trim)
         {
             case CabTrim.SportsBar: SportsBar(b, m); break;
@@ -168,6 +169,22 @@ internal static class CabTrimMeshes
             float x = (i - 1.5f) * 0.48f;
             Box(b, new Vector3(x, m.CabRoofY + 0.28f, m.CabFrontZ - 0.2f), new Vector3(0.32f, 0.22f, 0.14f), Black);
             Box(b, new Vector3(x, m.CabRoofY + 0.28f, m.CabFrontZ - 0.12f), new Vector3(0.26f, 0.16f, 0.02f), Palette.HeadlightOff);
+        }
+    }
+
+    // The fleet's roundel on both doors: the accent colour round a white centre with the truck's number in bars.
+    private static void DoorBadges(MeshBuilder b, TruckModel m, float floorY, float belt)
+    {
+        float cabW = m.Cab == CabStyle.Pickup ? m.Width - 0.04f : m.Width;
+        float y = floorY + (belt - floorY) * 0.5f, z = m.CabRearZ + m.CabLength * 0.45f;
+        float r = MathF.Min(0.28f, (belt - floorY) * 0.32f);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            float x = side * (cabW * 0.5f + 0.005f);
+            Cylinder(b, new Vector3(x, y, z), AlongX, r, 0.02f, m.AccentColor);
+            Cylinder(b, new Vector3(x + side * 0.006f, y, z), AlongX, r * 0.72f, 0.02f, Palette.White);
+            for (int i = 0; i < m.Id; i++)
+                Box(b, new Vector3(x + side * 0.012f, y, z + (i - (m.Id - 1) * 0.5f) * r * 0.28f), new Vector3(0.02f, r * 0.8f, r * 0.14f), m.BodyColor);
         }
     }
 
