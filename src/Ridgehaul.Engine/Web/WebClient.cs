@@ -28,11 +28,12 @@ public sealed class WebClient : IDisposable
         handler ??= new SocketsHttpHandler
         {
             AllowAutoRedirect = false,  // each hop is checked against the policy first
-            AutomaticDecompression = DecompressionMethods.All,
+            AutomaticDecompression = DecompressionMethods.None,  // decoded by us, checked and capped
             ConnectTimeout = TimeSpan.FromSeconds(10),
         };
         http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Ridgehaul", "1.0"));
+        foreach (string coding in ContentDecoding.Accepted) http.DefaultRequestHeaders.AcceptEncoding.Add(new StringWithQualityHeaderValue(coding));
         Clock = clock ?? TimeProvider.System;
     }
 
@@ -118,13 +119,14 @@ public sealed class WebClient : IDisposable
                     continue;
                 }
                 if (!response.IsSuccessStatusCode) return Failed(uri, status, $"HTTP {status}");
-                // The handler decodes gzip, deflate and brotli and drops them from the list; anything left is unknown.
+                var codings = new List<string>();
                 foreach (string coding in response.Content.Headers.ContentEncoding)
-                    if (!coding.Equals("identity", StringComparison.OrdinalIgnoreCase))
-                        return Failed(uri, status, $"unsupported content encoding '{coding}'");
+                    if (!coding.Equals("identity", StringComparison.OrdinalIgnoreCase)) codings.Add(coding);
+                if (codings.Count > 1) return Failed(uri, status, $"unsupported content encoding '{string.Join(", ", codings)}'");
                 long? declared = response.Content.Headers.ContentLength;
                 if (declared > job.MaxBytes) return Failed(uri, status, $"response of {declared} bytes is over the {job.MaxBytes}-byte cap");
                 byte[]? body = await ReadCapped(response.Content, job.MaxBytes, job.Cancel).ConfigureAwait(false);
+                if (body != null && codings.Count == 1) body = ContentDecoding.Decode(body, codings[0], job.MaxBytes, job.Cancel);
                 if (body == null) return Failed(uri, status, $"response is over the {job.MaxBytes}-byte cap");
                 return Decode(job, uri, status, body, response.Content.Headers.ContentType?.CharSet);
             }
@@ -132,6 +134,10 @@ public sealed class WebClient : IDisposable
         catch (OperationCanceledException)
         {
             return Failed(uri, status, "cancelled");
+        }
+        catch (InvalidDataException e)
+        {
+            return Failed(uri, status, e.Message);
         }
         catch (Exception e)
         {
