@@ -67,10 +67,12 @@ public sealed class CPBannerAd : Component
         StartRoutine(CheckForBannerAdCo());
     }
 
-    // Routines stop while the banner is hidden; showing it again picks up where the banner stands.
+    // Routines stop while the banner is hidden; showing it again reserves anew before its picture shows.
     protected override void OnEnable()
     {
-        if (started && AdBtnObj != null) StartRoutine(CheckForBannerAdCo());
+        if (!started || AdBtnObj == null) return;
+        AdBtnObj.SetActive(false);
+        StartRoutine(CheckForBannerAdCo());
     }
 
     protected override void OnDisable()

@@ -104,11 +104,16 @@ internal sealed class CPFeedRig : IDisposable
     {
         Game.RunFor(CPManager.AutoInitializeDelay);
         Until(() => CP.FeedDownload?.IsFinished == true);
+        Game.Step(2);  // the views see the lists and start their pictures
         Settle();
     }
 
     /// <summary>Steps until no download is in flight.</summary>
-    public void Settle() => Until(() => Game.Runtime.Get<WebClient>().InFlightCount == 0);
+    public void Settle()
+    {
+        Until(() => Game.Runtime.Get<WebClient>().InFlightCount == 0);
+        Game.Step();  // the routines take what arrived
+    }
 
     /// <summary>The names of the ads left in a list, in order; empty when the list is missing.</summary>
     public static string Names(XmlElement? list)
