@@ -29,7 +29,7 @@ public static class CPBannerBuilder
         picture.OutlineColor = UIColor.White.WithAlpha(0.85f);
         Button button = face.GameObject.Add<Button>();
         button.TargetGraphic = picture;
-        Tag(face.GameObject, type == BannerAdType.Icon ? 0.7f : 0.85f);
+        Tag(face.GameObject, Math.Clamp(box.Y / 200f, 0.55f, 1f));
 
         banner.bannerAdType = type;
         banner.MyAdBtn = button;

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text;
+using Ridgehaul.Engine.Ads;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Game.Monetisation;
+
+namespace Ridgehaul.Game.Scenes;
+
+/// <summary>
+/// Adds the cross-promotion views to a gallery: two icon banners and a rectangle banner in the title band, and the
+/// full-screen ad, fed by a loopback server with a feed of the house creatives (one of them for this very app, so
+/// the filter has something to drop).
+/// </summary>
+public static class CPGallery
+{
+    public const string FeedPath = CPManager.LiveFeedPath;
+
+    public static void AddTo(Scene scene, GameObject canvas, float interstitialAt = 4f)
+    {
+        CPBannerBuilder.Add(canvas, "CPIconBanner1", BannerAdType.Icon, Engine.UI.UIBuild.TopCentre, new Vector2(-40f, -58f), new Vector2(84f, 84f));
+        CPBannerBuilder.Add(canvas, "CPIconBanner2", BannerAdType.Icon, Engine.UI.UIBuild.TopCentre, new Vector2(60f, -58f), new Vector2(84f, 84f));
+        CPBannerBuilder.Add(canvas, "CPRectBanner", BannerAdType.Rect, Engine.UI.UIBuild.TopCentre, new Vector2(250f, -58f), new Vector2(252f, 84f));
+        CPInterstitialAd interstitial = CPInterstitialBuilder.Add(scene);
+        CPGalleryShow show = scene.Add("CPGallery").Add<CPGalleryShow>();
+
+        show.Interstitial = interstitial;
+        show.ShowAt = interstitialAt;
+    }
+
+    /// <summary>The feed naming pictures on <paramref name="host"/>.</summary>
+    public static string Feed(string host, string ownIdentifier)
+    {
+        var xml = new StringBuilder("<cpads>\n  <bannericonads>\n");
+        for (int i = 0; i < 3; i++) xml.Append(Ad(host, "icon", i));
+        xml.Append($"    <ad><imagelink>{host}/cp/icon/0.png</imagelink><storelink>https://play.google.com/store/apps/details?id={ownIdentifier}</storelink><identifier>{ownIdentifier}</identifier></ad>\n");
+        xml.Append("  </bannericonads>\n  <bannerrectads>\n");
+        xml.Append(Ad(host, "rect", 3)).Append(Ad(host, "rect", 1));
+        xml.Append("  </bannerrectads>\n  <interstitialads>\n");
+        for (int i = 0; i < HouseAds.All.Count; i++) xml.Append(Ad(host, "full", i));
+        xml.Append("  </interstitialads>\n</cpads>\n");
+        return xml.ToString();
+    }
+
+    private static string Ad(string host, string kind, int creative) =>
+        $"    <ad><imagelink>{host}/cp/{kind}/{creative}.png</imagelink>"
+        + $"<storelink>https://play.google.com/store/apps/details?id={Identifier(creative)}</storelink>"
+        + $"<identifier>{Identifier(creative)}</identifier></ad>\n";
+
+    private static string Identifier(int creative) =>
+        "com.ridgehaul." + HouseAds.All[creative].Title.Replace(" ", "").ToLowerInvariant();
+
+    /// <summary>Picture sizes by kind: square icons, 3:1 rectangles, 16:9 full-screen.</summary>
+    public static (int Width, int Height) SizeOf(string kind) => kind switch
+    {
+        "icon" => (256, 256),
+        "rect" => (600, 200),
+        _ => (960, 540),
+    };
+
+    /// <summary>Draws every picture the answer serves, so none is drawn while a download waits.</summary>
+    public static void DrawAll(Func<string, (string ContentType, byte[] Body)?> answer)
+    {
+        foreach (string kind in new[] { "full", "icon", "rect" })
+            for (int i = 0; i < HouseAds.All.Count; i++) answer($"/cp/{kind}/{i}.png");
+    }
+
+    /// <summary>Serves the feed and "/cp/KIND/N.png" pictures, each drawn once and kept.</summary>
+    public static Func<string, (string ContentType, byte[] Body)?> Answer(string feed)
+    {
+        var pictures = new ConcurrentDictionary<string, Lazy<byte[]>>();
+        byte[] feedBytes = Encoding.UTF8.GetBytes(feed);
+        return path =>
+        {
+            if (path == FeedPath) return ("application/xml; charset=utf-8", feedBytes);
+            string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 3 || parts[0] != "cp" || !parts[2].EndsWith(".png", StringComparison.Ordinal)) return null;
+            if (!int.TryParse(parts[2][..^4], out int creative) || creative < 0 || creative >= HouseAds.All.Count) return null;
+            if (parts[1] is not ("icon" or "rect" or "full")) return null;
+            (int w, int h) = SizeOf(parts[1]);
+            byte[] png = pictures.GetOrAdd(path, _ => new Lazy<byte[]>(() => GalleryAdPictures.Png(HouseAds.All[creative], w, h))).Value;
+            return ("image/png", png);
+        };
+    }
+}
