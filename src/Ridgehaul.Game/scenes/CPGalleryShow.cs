@@ -13,6 +13,7 @@ public sealed class CPGalleryShow : Component
     public CPInterstitialAd Interstitial = null!;  // wired by CPGallery
     public float ShowAt = 4f;
     public float ShownFor = 4.5f;
+    public int Seed = 20240611;
 
     private GalleryFeedServer? server;
 
@@ -26,6 +27,7 @@ public sealed class CPGalleryShow : Component
         _ = Task.Run(() => CPGallery.DrawAll(draw));  // the pictures are ready before the feed is asked for
 
         CPManager cp = CPManager.Instance;
+        cp.Random = new Random(Seed);  // the same ads on every run
         cp.CpAdsXmlFileLink = server.Base + CPManager.LiveFeedPath;
         if (cp.FeedDownload != null) cp.AutoInitializeCrossPromotion();  // fetched before the gallery opened
         StartRoutine(Run());

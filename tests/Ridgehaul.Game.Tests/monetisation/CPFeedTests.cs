@@ -77,6 +77,18 @@ public sealed class CPFeedTests
         Assert.DoesNotContain("/leak", rig.Requested);
     }
 
+    [Theory]
+    [InlineData("https://cp.maker.example", "https://cp.maker.example/cp/xmls/googlecpads.xml")]
+    [InlineData("https://cp.maker.example:8443/", "https://cp.maker.example:8443/cp/xmls/googlecpads.xml")]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080/cp/xmls/googlecpads.xml")]  // tests serve it so
+    [InlineData("http://cp.maker.example", "")]     // plain http leaves the machine
+    [InlineData("ftp://cp.maker.example", "")]
+    [InlineData("https://cp.maker.example/feeds", "")]
+    [InlineData("cp.maker.example", "")]
+    [InlineData("", "")]                            // cross-promotion off
+    public void OnlyAnHttpsHostOrALoopbackOneGivesAFeedAddress(string host, string address) =>
+        Assert.Equal(address, CPManager.LiveFeedAddress(host));
+
     [Fact]
     public void AFailedFeedDownloadLeavesEveryFlagDownAndIsNotRetried()
     {
