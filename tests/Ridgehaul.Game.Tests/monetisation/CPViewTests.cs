@@ -89,6 +89,30 @@ public sealed class CPViewTests
     }
 
     [Fact]
+    public void ABannerHiddenWhileItsPictureDownloadsLetsItsAdGo()
+    {
+        using var rig = new CPFeedRig(Feed("a"));
+        rig.Hold("a");
+        CPBannerAd early = rig.AddBanner("Early");
+        rig.Game.RunFor(CPManager.AutoInitializeDelay);
+        rig.Until(() => rig.Requested.Contains("/img/a.png"));
+        Assert.Single(rig.CP.BannerShowing.Icon);
+
+        early.GameObject.SetActive(false);
+        Assert.Empty(rig.CP.BannerShowing.Icon);
+        CPBannerAd other = rig.AddBanner("Other");
+        rig.Release("a");
+        rig.Until(() => other.IsAdShowing);
+        early.GameObject.SetActive(true);
+        rig.Settle();
+
+        Assert.Equal("a", Showing(other));
+        Assert.Null(Showing(early));
+        Assert.False(early.IsAdShowing);
+        Assert.Equal(new[] { 0 }, rig.CP.BannerShowing.Icon);
+    }
+
+    [Fact]
     public void AClickedBannerOpensItsStoreLinkAndGoesWithItsObject()
     {
         using var rig = new CPFeedRig(Feed("a"));
