@@ -11,7 +11,7 @@ namespace Ridgehaul.Game.Scenes;
 public sealed class CPGalleryShow : Component
 {
     public CPInterstitialAd Interstitial = null!;  // wired by CPGallery
-    public float ShowAt = 4f;
+    public float ShowAt = 2.2f;
     public float ShownFor = 4.5f;
     public int Seed = 20240611;
 
@@ -29,7 +29,9 @@ public sealed class CPGalleryShow : Component
         CPManager cp = CPManager.Instance;
         cp.Random = new Random(Seed);  // the same ads on every run
         cp.CpAdsXmlFileLink = server.Base + CPManager.LiveFeedPath;
-        if (cp.FeedDownload != null) cp.AutoInitializeCrossPromotion();  // fetched before the gallery opened
+        // The gallery's feed comes at once rather than on the manager's delay.
+        cp.CancelInvoke(nameof(CPManager.AutoInitializeCrossPromotion));
+        cp.AutoInitializeCrossPromotion();
         StartRoutine(Run());
     }
 

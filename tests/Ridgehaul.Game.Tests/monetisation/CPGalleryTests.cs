@@ -14,16 +14,16 @@ public sealed class CPGalleryTests : IDisposable
     }
 
     [Fact]
-    public void TheGalleryScreenshotShowsTheFullScreenAdOverTheDimmedKitWithItsCloseButton()
+    public void TheGalleryScreenshotShowsTheFullScreenAdOverTheDimmedKitCountingDown()
     {
         string png = Path.Combine(dir, "cp.png");
-        var result = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "UIGallery", "--screenshot", png, "--after", "7" },
+        var result = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "UIGallery", "--screenshot", png, "--after", "3" },
             window: true, TimeSpan.FromSeconds(90));
         Assert.True(result.ExitCode == 0, result.Errors);
         PngImage image = PngImage.Load(png);
         float sx = image.Width / 1920f, sy = image.Height / 1080f;
-        var close = image.Mean((int)(1601 * sx), (int)(150 * sy), (int)(8 * sx), (int)(12 * sy));  // left of the cross
-        Assert.True(close.R > close.G + 80 && close.R > close.B + 80, $"close button colour {close}");
+        var ring = image.Mean((int)(1594 * sx), (int)(152 * sy), (int)(4 * sx), (int)(8 * sy));  // the countdown's white rim
+        Assert.True(ring.R > 150 && ring.G > 150 && ring.B > 150, $"countdown rim colour {ring}");
         var next = image.Mean((int)(90 * sx), (int)(215 * sy), (int)(60 * sx), (int)(20 * sy));
         Assert.True(next.G < 90, $"the kit under the backdrop is not dimmed: {next}");
         var picture = image.Mean((int)(400 * sx), (int)(250 * sy), (int)(1100 * sx), (int)(600 * sy));
@@ -50,7 +50,7 @@ public sealed class CPGalleryTests : IDisposable
         Assert.Equal(2, CPManager.Instance.GetBannerRectAdsParentNode()!.ChildNodes.Count);
         Assert.Equal(3, CPManager.Instance.GetBannerIconAdsParentNode()!.ChildNodes.Count);  // this app's own ad dropped
 
-        while (game.RealTime < 3.6) game.Step();
+        while (game.RealTime < 2.3) game.Step();
         Assert.True(view.IsShowing);
         Assert.Equal("3", view.CountdownValue!.Value);
     }
