@@ -8,7 +8,7 @@ namespace Ridgehaul.Game.Scenes;
 /// <summary>
 /// The full-screen cross-promotion view on its own canvas above the screens (below the ad notices and the ad
 /// network's own ads): a dark backdrop, the framed 16:9 picture with an "AD" tag, and in its corner the countdown
-/// that gives way to the close button.
+/// that gives way to the close button. Esc and Enter work as the close button and the ad while it shows.
 /// </summary>
 public static class CPInterstitialBuilder
 {
@@ -52,6 +52,11 @@ public static class CPInterstitialBuilder
         countdown.RaycastTarget = false;
         Text seconds = UIBuild.FillLabel(countdown.GameObject, "Seconds", "", 44f);
 
+        // While the ad shows it takes the keys from the screens below: Esc closes (once allowed), Enter opens it.
+        KeyAction keys = holder.GameObject.Add<KeyAction>();
+
+        keys.BackButton = closeButton;
+        keys.PrimaryButton = adButton;
         view.BgImage = background;
         view.AdHolder = holder.GameObject;
         view.AdImage = picture;

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Monetisation;
 using static Ridgehaul.Game.Tests.Monetisation.CPFeedRig;
@@ -164,13 +165,52 @@ public sealed class CPViewTests
         Assert.Equal(new[] { "3", "2", "1", "close" }, seen);
         Assert.True(view.IsShowing);
 
-        Assert.True(view.AdCloseBtn!.Click());
+        Tap(rig, view.AdCloseBtn!);  // as a player does: the pointer reaches the button through the icon
         Assert.False(view.IsShowing);
         Assert.False(view.BgImage!.Enabled);
         Assert.Empty(rig.Game.Device.OpenedUrls);
         rig.Until(() => view.CanShowAd());
         Assert.Equal(pictures + 1, rig.Requested.Count(p => p.StartsWith("/img/", StringComparison.Ordinal)));
         Assert.Equal(StoreLink(PictureOf(view.AdImage, "f1", "f2", "f3")!), view.AdStoreLink);
+    }
+
+    [Fact]
+    public void EscClosesTheFullScreenAdOnlyOnceItMayBeClosedAndEnterOpensIt()
+    {
+        using var rig = new CPFeedRig(Feed("", "f1"));
+        CPInterstitialAd view = rig.AddInterstitial();
+        rig.LoadFeed();
+        rig.Game.Step();
+        view.ShowAd();
+
+        Press(rig, KeyboardKey.Escape);
+        Assert.True(view.IsShowing);
+        rig.Game.RunFor(3.0);
+        Press(rig, KeyboardKey.Escape);
+        Assert.False(view.IsShowing);
+
+        rig.Until(() => view.CanShowAd());
+        view.ShowAd();
+        Press(rig, KeyboardKey.Enter);
+        Assert.False(view.IsShowing);
+        Assert.Equal(new[] { StoreLink("f1") }, rig.Game.Device.OpenedUrls);
+    }
+
+    private static void Tap(CPFeedRig rig, Button button)
+    {
+        rig.Game.Runtime.Input.PointerPosition = button.Rect.ScreenRect.Center;
+        rig.Game.Runtime.Input.PointerDown = true;
+        rig.Game.Step();
+        rig.Game.Runtime.Input.PointerDown = false;
+        rig.Game.Step();
+    }
+
+    private static void Press(CPFeedRig rig, KeyboardKey key)
+    {
+        rig.Game.Runtime.Input.SetKey(key, true);
+        rig.Game.Step();
+        rig.Game.Runtime.Input.SetKey(key, false);
+        rig.Game.Step();
     }
 
     [Fact]
