@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
 using Ridgehaul.Engine.Ads;
@@ -58,28 +57,21 @@ public static class CPGallery
         _ => (960, 540),
     };
 
-    /// <summary>Draws every picture the answer serves, so none is drawn while a download waits.</summary>
-    public static void DrawAll(Func<string, (string ContentType, byte[] Body)?> answer)
-    {
-        foreach (string kind in new[] { "full", "icon", "rect" })
-            for (int i = 0; i < HouseAds.All.Count; i++) answer($"/cp/{kind}/{i}.png");
-    }
-
-    /// <summary>Serves the feed and "/cp/KIND/N.png" pictures, each drawn once and kept.</summary>
+    /// <summary>Serves the feed and "/cp/KIND/N.png" pictures, all drawn before it returns.</summary>
     public static Func<string, (string ContentType, byte[] Body)?> Answer(string feed)
     {
-        var pictures = new ConcurrentDictionary<string, Lazy<byte[]>>();
+        var pictures = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (string kind in new[] { "icon", "rect", "full" })
+        {
+            (int w, int h) = SizeOf(kind);
+            for (int i = 0; i < HouseAds.All.Count; i++) pictures[$"/cp/{kind}/{i}.png"] = GalleryAdPictures.Png(HouseAds.All[i], w, h);
+        }
         byte[] feedBytes = Encoding.UTF8.GetBytes(feed);
+        // Read-only from here on, so the server's threads may share it.
         return path =>
         {
             if (path == FeedPath) return ("application/xml; charset=utf-8", feedBytes);
-            string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 3 || parts[0] != "cp" || !parts[2].EndsWith(".png", StringComparison.Ordinal)) return null;
-            if (!int.TryParse(parts[2][..^4], out int creative) || creative < 0 || creative >= HouseAds.All.Count) return null;
-            if (parts[1] is not ("icon" or "rect" or "full")) return null;
-            (int w, int h) = SizeOf(parts[1]);
-            byte[] png = pictures.GetOrAdd(path, _ => new Lazy<byte[]>(() => GalleryAdPictures.Png(HouseAds.All[creative], w, h))).Value;
-            return ("image/png", png);
+            return pictures.TryGetValue(path, out byte[]? png) ? ("image/png", png) : null;
         };
     }
 }

@@ -23,8 +23,6 @@ public sealed class CPGalleryShow : Component
         Func<string, (string ContentType, byte[] Body)?>? answer = null;
         server = new GalleryFeedServer(path => answer?.Invoke(path));
         answer = CPGallery.Answer(CPGallery.Feed(server.Base, Runtime.Get<DeviceServices>().AppIdentifier));
-        Func<string, (string ContentType, byte[] Body)?> draw = answer;
-        _ = Task.Run(() => CPGallery.DrawAll(draw));  // the pictures are ready before the feed is asked for
 
         CPManager cp = CPManager.Instance;
         cp.Random = new Random(Seed);  // the same ads on every run

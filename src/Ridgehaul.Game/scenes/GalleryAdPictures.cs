@@ -17,35 +17,48 @@ public static class GalleryAdPictures
         return Encode(rgba, width, height);
     }
 
+    // Each shape paints only the samples inside its bounds, later shapes over earlier ones; then 2×2 samples average to a pixel.
     private static byte[] Rasterise(IReadOnlyList<AdShape> shapes, int width, int height)
     {
+        int sw = width * 2, sh = height * 2;
+        var samples = new uint[sw * sh];
+        Array.Fill(samples, 0x202830u);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            AdShape shape = shapes[i];
+            (float minU, float minV, float maxU, float maxV) = Bounds(shape);
+            int x0 = Math.Max(0, (int)MathF.Floor(minU * sw)), x1 = Math.Min(sw - 1, (int)MathF.Ceiling(maxU * sw));
+            int y0 = Math.Max(0, (int)MathF.Floor(minV * sh)), y1 = Math.Min(sh - 1, (int)MathF.Ceiling(maxV * sh));
+            for (int y = y0; y <= y1; y++)
+            {
+                float v = (y + 0.5f) / sh;
+                for (int x = x0; x <= x1; x++)
+                    if (Covers(shape, (x + 0.5f) / sw, v)) samples[y * sw + x] = shape.Rgb;
+            }
+        }
         var rgba = new byte[width * height * 4];
-        Span<float> sum = stackalloc float[3];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                sum.Clear();
-                for (int s = 0; s < 4; s++)
-                {
-                    float u = (x + 0.25f + 0.5f * (s & 1)) / width;
-                    float v = (y + 0.25f + 0.5f * (s >> 1)) / height;
-                    uint colour = 0x202830;
-                    for (int i = 0; i < shapes.Count; i++)
-                        if (Covers(shapes[i], u, v)) colour = shapes[i].Rgb;
-                    sum[0] += (colour >> 16) & 0xFF;
-                    sum[1] += (colour >> 8) & 0xFF;
-                    sum[2] += colour & 0xFF;
-                }
+                int s0 = 2 * y * sw + 2 * x;
+                uint a = samples[s0], b = samples[s0 + 1], c = samples[s0 + sw], d = samples[s0 + sw + 1];
                 int o = (y * width + x) * 4;
-                rgba[o] = (byte)(sum[0] / 4f + 0.5f);
-                rgba[o + 1] = (byte)(sum[1] / 4f + 0.5f);
-                rgba[o + 2] = (byte)(sum[2] / 4f + 0.5f);
+                rgba[o] = Average(a, b, c, d, 16);
+                rgba[o + 1] = Average(a, b, c, d, 8);
+                rgba[o + 2] = Average(a, b, c, d, 0);
                 rgba[o + 3] = 255;
             }
         }
         return rgba;
     }
+
+    private static byte Average(uint a, uint b, uint c, uint d, int shift) =>
+        (byte)((((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF) + 2) / 4);
+
+    private static (float MinU, float MinV, float MaxU, float MaxV) Bounds(in AdShape s) => s.Kind == AdShapeKind.Triangle
+        ? (MathF.Min(s.A, MathF.Min(s.C, s.E)), MathF.Min(s.B, MathF.Min(s.D, s.F)), MathF.Max(s.A, MathF.Max(s.C, s.E)), MathF.Max(s.B, MathF.Max(s.D, s.F)))
+        : (s.A, s.B, s.A + s.C, s.B + s.D);
 
     private static bool Covers(in AdShape s, float u, float v)
     {

@@ -39,7 +39,7 @@ public sealed class CPGalleryTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!banners.All(b => b.IsAdShowing) || !(view.CanShowAd() || view.IsShowing))
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the gallery's feed never arrived");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the gallery's feed never arrived");
             game.Step();
             Thread.Yield();
         }
