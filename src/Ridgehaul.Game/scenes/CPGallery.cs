@@ -15,7 +15,7 @@ public static class CPGallery
 {
     public const string FeedPath = CPManager.LiveFeedPath;
 
-    public static void AddTo(Scene scene, GameObject canvas, float interstitialAt = 2.2f)
+    public static void AddTo(Scene scene, GameObject canvas, float interstitialAt = 3.5f)
     {
         CPBannerBuilder.Add(canvas, "CPIconBanner1", BannerAdType.Icon, Engine.UI.UIBuild.TopCentre, new Vector2(-40f, -58f), new Vector2(84f, 84f));
         CPBannerBuilder.Add(canvas, "CPIconBanner2", BannerAdType.Icon, Engine.UI.UIBuild.TopCentre, new Vector2(60f, -58f), new Vector2(84f, 84f));

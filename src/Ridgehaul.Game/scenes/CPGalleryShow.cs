@@ -11,7 +11,7 @@ namespace Ridgehaul.Game.Scenes;
 public sealed class CPGalleryShow : Component
 {
     public CPInterstitialAd Interstitial = null!;  // wired by CPGallery
-    public float ShowAt = 2.2f;
+    public float ShowAt = 3.5f;
     public float ShownFor = 4.5f;
     public int Seed = 20240611;
 

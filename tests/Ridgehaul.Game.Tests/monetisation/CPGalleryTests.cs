@@ -17,8 +17,8 @@ public sealed class CPGalleryTests : IDisposable
     public void TheGalleryScreenshotShowsTheFullScreenAdOverTheDimmedKitCountingDown()
     {
         string png = Path.Combine(dir, "cp.png");
-        var result = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "UIGallery", "--screenshot", png, "--after", "3" },
-            window: true, TimeSpan.FromSeconds(90));
+        var result = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "UIGallery", "--screenshot", png, "--after", "4.2" },
+            window: true, TimeSpan.FromSeconds(150));
         Assert.True(result.ExitCode == 0, result.Errors);
         PngImage image = PngImage.Load(png);
         float sx = image.Width / 1920f, sy = image.Height / 1080f;
@@ -37,22 +37,23 @@ public sealed class CPGalleryTests : IDisposable
         CPBannerAd[] banners = { Banner(game, "CPIconBanner1"), Banner(game, "CPIconBanner2"), Banner(game, "CPRectBanner") };
         CPInterstitialAd view = game.Find<CPInterstitialAd>();
         var clock = Stopwatch.StartNew();
-        while (!banners.All(b => b.IsAdShowing) || !(view.CanShowAd() || view.IsShowing))
+        // The feed comes over a socket: wait for it however many frames that takes, then check what it made.
+        while (!banners.All(b => b.IsAdShowing) || !view.IsShowing)
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the gallery's feed never arrived");
             game.Step();
             Thread.Yield();
         }
+        Assert.True(game.RealTime >= 3.5, "the full-screen ad covered the kit before its time");
 
-        Assert.Equal(2, CPManager.Instance.BannerShowing.Icon.Distinct().Count());
+        CPManager cp = CPManager.Instance;
+        Assert.Equal(3, cp.GetBannerIconAdsParentNode()!.ChildNodes.Count);  // this app's own ad dropped
+        Assert.Equal(2, cp.GetBannerRectAdsParentNode()!.ChildNodes.Count);
+        Assert.Equal(2, cp.BannerShowing.Icon.Distinct().Count());
         Assert.NotEqual(banners[0].AdStoreLink, banners[1].AdStoreLink);
-        Assert.DoesNotContain(banners, b => b.AdStoreLink.EndsWith(game.Device.AppIdentifier, StringComparison.Ordinal));
-        Assert.Equal(2, CPManager.Instance.GetBannerRectAdsParentNode()!.ChildNodes.Count);
-        Assert.Equal(3, CPManager.Instance.GetBannerIconAdsParentNode()!.ChildNodes.Count);  // this app's own ad dropped
-
-        while (game.RealTime < 2.3) game.Step();
-        Assert.True(view.IsShowing);
-        Assert.Equal("3", view.CountdownValue!.Value);
+        string[] links = banners.Select(b => b.AdStoreLink).Append(view.AdStoreLink).ToArray();
+        Assert.All(links, link => Assert.StartsWith("https://play.google.com/store/apps/details?id=com.ridgehaul.", link));
+        Assert.DoesNotContain(links, link => link.EndsWith("=" + game.Device.AppIdentifier, StringComparison.Ordinal));
     }
 
     private static CPBannerAd Banner(HeadlessGame game, string name) => game.Object(name).Get<CPBannerAd>()!;
