@@ -18,7 +18,9 @@ public sealed class PersistentManagersTests
         SoundManager sound = SoundManager.Instance;
         AnalyticsManager analytics = AnalyticsManager.Instance;
         AdsManager ads = AdsManager.Instance;
-        Assert.All(new[] { gm.GameObject, sound.GameObject, analytics.GameObject, ads.GameObject }, o => Assert.True(o.IsPersistent, o.Name));
+        CPManager cp = CPManager.Instance;
+        Assert.All(new[] { gm.GameObject, sound.GameObject, analytics.GameObject, ads.GameObject, cp.GameObject },
+            o => Assert.True(o.IsPersistent, o.Name));
 
         game.Runtime.LoadScene(0);  // the boot scene brings a second copy of each
         game.Step(3);
@@ -27,10 +29,12 @@ public sealed class PersistentManagersTests
         Assert.Same(sound, SoundManager.Instance);
         Assert.Same(analytics, AnalyticsManager.Instance);
         Assert.Same(ads, AdsManager.Instance);
+        Assert.Same(cp, CPManager.Instance);
         AssertOne<GameManager>(game);
         AssertOne<SoundManager>(game);
         AssertOne<AnalyticsManager>(game);
         AssertOne<AdsManager>(game);
+        AssertOne<CPManager>(game);
     }
 
     private static void AssertOne<T>(HeadlessGame game) where T : class
@@ -51,9 +55,12 @@ public sealed class PersistentManagersTests
         Assert.Contains("place it in the first scene", Assert.Throws<InvalidOperationException>(() => SoundManager.Instance).Message);
         Assert.Equal("AdsManager", AdsManager.Instance.GameObject.Name);
         Assert.Equal("AnalyticsManager", AnalyticsManager.Instance.GameObject.Name);
+        Assert.Equal("CPManager", CPManager.Instance.GameObject.Name);
         Assert.Same(AdsManager.Instance, AdsManager.instance);
+        Assert.Same(CPManager.Instance, CPManager.instance);
         game.Step();
         Assert.True(AdsManager.Instance.GameObject.IsPersistent);
         Assert.True(AnalyticsManager.Instance.GameObject.IsPersistent);
+        Assert.True(CPManager.Instance.GameObject.IsPersistent);
     }
 }
