@@ -21,7 +21,7 @@ public sealed class WebClient : IDisposable
     private readonly ConcurrentQueue<Finished> finished = new();
     private readonly Dictionary<WebRequest, long> inFlight = new();  // request → when it started, on the clock
     private readonly List<WebRequest> expired = new();
-    private readonly SemaphoreSlim arrivals = new(0);
+    private readonly ManualResetEventSlim arrived = new(false);  // set while a result waits for the next Pump
 
     public WebClient(HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
@@ -87,13 +87,16 @@ public sealed class WebClient : IDisposable
         {
             Finished result = await Fetch(job).ConfigureAwait(false);
             finished.Enqueue(result with { Request = request });
-            arrivals.Release();
+            arrived.Set();
         });
         return request;
     }
 
-    /// <summary>Blocks until a worker has handed in a result or the timeout passes; for callers with nothing else to do.</summary>
-    internal bool WaitForArrival(TimeSpan timeout) => arrivals.Wait(timeout);
+    /// <summary>
+    /// Blocks until a result waits for the next <see cref="Pump"/> (at once when one does) or the timeout passes;
+    /// for hosts and tests with nothing to do but wait for the network. False on timeout.
+    /// </summary>
+    public bool WaitForArrival(TimeSpan timeout) => arrived.Wait(timeout);
 
     private sealed record Job(Uri Uri, WebRequestKind Kind, CancellationToken Cancel, long MaxBytes, int MaxRedirects, int MaxImageDimension);
 
@@ -198,6 +201,8 @@ public sealed class WebClient : IDisposable
             }
             request.Succeed(done.Body!, done.Text, done.Texture);
         }
+        arrived.Reset();
+        if (!finished.IsEmpty) arrived.Set();  // one that came in while handing out waits for the next Pump
         if (inFlight.Count == 0) return;
         long now = Clock.GetTimestamp();
         foreach ((WebRequest request, long started) in inFlight)
@@ -220,6 +225,7 @@ public sealed class WebClient : IDisposable
             if (!r.IsDisposed) r.Cancel.Cancel();
         inFlight.Clear();
         http.Dispose();
+        arrived.Dispose();
     }
 
     private sealed record Finished(WebRequest Request, string FinalUrl, int Status, string? Error, byte[]? Body, string? Text, Texture? Texture);
