@@ -10,9 +10,9 @@ public static class GameScenes
         // Each scene registers one line here, build index = order.
         runtime.Scenes.Add(BootSceneBuilder.Name, BootSceneBuilder.Build);
 
-        // loading
+        runtime.Scenes.Add(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
 
-        // mainmenu
+        runtime.Scenes.Add(MainMenuSceneBuilder.Name, MainMenuSceneBuilder.Build);
 
         // gameplay
 
