@@ -103,25 +103,24 @@ public static class MainMenuSceneBuilder
         Image brakes = MenuWidgets.StatBar(stats.GameObject, "Brakes", "BRAKES", new Vector2(50f, -250f), Theme.Primary);
         Image torque = MenuWidgets.StatBar(stats.GameObject, "Torque", "TORQUE", new Vector2(50f, -325f), Theme.Accent);
 
-        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-330f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
-        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(560f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
+        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-230f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
+        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(520f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
 
         Button play = UIBuild.Button(screen, "PlayButtonOnTruckSelection", UIBuild.BottomRight, new Vector2(-110f, 120f), new Vector2(480f, 150f), Theme.Primary, "DRIVE", IconKind.Play);
         play.Rect.Pivot = new Vector2(1f, 0f);
 
         Image buy = UIBuild.Panel(screen, "BuyPopupOnTruckSelection", UIBuild.BottomRight, new Vector2(-110f, 110f), new Vector2(620f, 330f));
         buy.Rect.Pivot = new Vector2(1f, 0f);
-        Image padlock = UIBuild.Image(buy.GameObject, "LockIcon", UIBuild.TopLeft, new Vector2(80f, -80f), new Vector2(100f, 100f), Theme.Danger);
+        Image padlock = UIBuild.Image(buy.GameObject, "LockIcon", UIBuild.Centre, new Vector2(-225f, 75f), new Vector2(96f, 96f), Theme.Danger);
         padlock.Circle = true;
         padlock.Icon = IconKind.Lock;
         padlock.IconScale = 0.5f;
         padlock.RaycastTarget = false;
-        Text lockedNote = UIBuild.Label(buy.GameObject, "LockedNote", "LOCKED", UIBuild.TopLeft, new Vector2(150f, -50f), new Vector2(300f, 60f), Theme.BodySize);
-        lockedNote.Rect.Pivot = new Vector2(0f, 1f);
-        lockedNote.Align = HorizontalAlign.Left;
-        Text price = MenuWidgets.CoinPill(buy.GameObject, "TruckPrice", UIBuild.TopRight, new Vector2(-180f, -80f), new Vector2(300f, 84f));
-        Button unlock = UIBuild.Button(buy.GameObject, "BuyButton", UIBuild.BottomLeft, new Vector2(160f, 90f), new Vector2(270f, 110f), Theme.Accent, "UNLOCK", IconKind.Lock);
-        Button tryIt = UIBuild.Button(buy.GameObject, "TryButton", UIBuild.BottomRight, new Vector2(-160f, 90f), new Vector2(270f, 110f), Theme.Secondary, "TRY", IconKind.Video);
+        Text lockedNote = UIBuild.Label(buy.GameObject, "LockedNote", "LOCKED", UIBuild.Centre, new Vector2(-70f, 75f), new Vector2(200f, 60f), Theme.BodySize);
+        lockedNote.Color = Theme.TextDim;
+        Text price = MenuWidgets.CoinPill(buy.GameObject, "TruckPrice", UIBuild.Centre, new Vector2(150f, 75f), new Vector2(260f, 84f));
+        Button unlock = UIBuild.Button(buy.GameObject, "BuyButton", UIBuild.Centre, new Vector2(-145f, -75f), new Vector2(270f, 110f), Theme.Accent, "UNLOCK", IconKind.Lock);
+        Button tryIt = UIBuild.Button(buy.GameObject, "TryButton", UIBuild.Centre, new Vector2(145f, -75f), new Vector2(270f, 110f), Theme.Secondary, "TRY", IconKind.Video);
         buy.GameObject.SetActive(false);
 
         menu.TruckSelectionPanel = screen;

@@ -57,7 +57,7 @@ public static class MenuWorldBuilder
         for (int i = 0; i < 260; i++)
         {
             float a = (float)(random.NextDouble() * Math.PI * 2.0);
-            float r = 22f + (float)random.NextDouble() * 150f;
+            float r = 48f + (float)random.NextDouble() * 130f;  // a clear meadow round the stand
             float x = MathF.Cos(a) * r, z = MathF.Sin(a) * r;
             float y = GroundAt(x, z);
             if (y > 34f) continue;  // the tree line
@@ -118,8 +118,8 @@ public static class MenuWorldBuilder
         wide.Far = 900f;
         OrbitingView flight = animated.Add<OrbitingView>();
         flight.Centre = new Vector3(0f, top, 0f);
-        flight.Radius = 24f;
-        flight.Height = 7f;
+        flight.Radius = 17f;
+        flight.Height = 5f;
         flight.Swell = 2.5f;
         flight.DegreesPerSecond = 3f;
         flight.StartDegrees = 20f;
