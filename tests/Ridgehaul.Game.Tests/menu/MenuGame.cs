@@ -69,5 +69,12 @@ internal sealed class MenuGame : IDisposable
         Press("CloseButton");
     }
 
+    /// <summary>True when the local analytics client wrote an event of that name.</summary>
+    public bool LogHasEvent(string name)
+    {
+        string path = Path.Combine(Game.DataDir, "analytics", "events.jsonl");
+        return File.Exists(path) && File.ReadAllText(path).Contains("\"" + name + "\"", StringComparison.Ordinal);
+    }
+
     public void Dispose() => Game.Dispose();
 }
