@@ -30,6 +30,13 @@ public sealed class UIFocus
     {
         Focused = control;
         RingVisible = control != null;
+        // A control in a scrolled list is brought into view, or the player would steer the focus blind.
+        for (Core.GameObject? o = control?.GameObject.Parent; o != null; o = o.Parent)
+            if (o.Get<ScrollView>() is ScrollView list)
+            {
+                list.Reveal(control!.Rect);
+                break;
+            }
     }
 
     /// <summary>Moves the focus for this frame's keys within <paramref name="scope"/>; true when Enter or A pressed the focused control.</summary>

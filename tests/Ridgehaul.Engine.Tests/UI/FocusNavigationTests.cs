@@ -159,4 +159,26 @@ public class FocusNavigationTests
         g.Press(KeyboardKey.Up);                     // up leaves the slider
         Assert.NotSame(s, g.Focused);
     }
+
+    [Fact]
+    public void FocusOnAControlOutsideAScrolledListBringsItIntoView()
+    {
+        using var rig = new UIRig();
+        ScrollView list = null!;
+        var items = new Button[6];
+        rig.Runtime.Build(() =>
+        {
+            GameObject screen = UIBuild.Stretch(rig.Root, "Screen").GameObject;
+            screen.Add<KeyAction>();
+            list = UIBuild.ScrollList(screen, "List", UIBuild.Centre, Vector2.Zero, new Vector2(600f, 200f), new Vector2(1800f, 200f));
+            for (int i = 0; i < items.Length; i++)
+                items[i] = UIBuild.Button(list.Content!.GameObject, "Item" + i, new Vector2(0f, 0.5f), new Vector2(50f + i * 300f, 0f), new Vector2(200f, 150f), Theme.Primary);
+        });
+        rig.Frame();
+        var focus = rig.Runtime.Get<UISystem>().Focus;
+        focus.Focus(items[4]);
+        Assert.True(list.Rect.CanvasRect.X <= items[4].Rect.CanvasRect.X && items[4].Rect.CanvasRect.XMax <= list.Rect.CanvasRect.XMax + 0.01f);
+        focus.Focus(items[0]);
+        Assert.Equal(0f, list.Content!.AnchoredPosition.X, 2);
+    }
 }
