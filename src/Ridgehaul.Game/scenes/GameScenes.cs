@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Game.Level;
 
 namespace Ridgehaul.Game.Scenes;
 
@@ -14,7 +15,7 @@ public static class GameScenes
 
         runtime.Scenes.Add(MainMenuSceneBuilder.Name, MainMenuSceneBuilder.Build);
 
-        // gameplay
+        runtime.Scenes.Add(GamePlaySceneBuilder.Name, GamePlaySceneBuilder.Build);
 
         runtime.Scenes.Add(DriveTestSceneBuilder.Name, DriveTestSceneBuilder.Build);
 

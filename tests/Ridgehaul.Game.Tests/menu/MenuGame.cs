@@ -9,12 +9,10 @@ namespace Ridgehaul.Game.Tests.Menu;
 
 /// <summary>
 /// The real game headless for the menu tests: full-screen ads run 1 s and close by themselves (a rewarded one then
-/// pays), a stand-in "GamePlay" scene marks where a level would start, and buttons are pressed by object name.
+/// pays), and buttons are pressed by object name.
 /// </summary>
 internal sealed class MenuGame : IDisposable
 {
-    public const string GamePlayMarker = "GamePlayStandIn";
-
     public readonly HeadlessGame Game;
 
     private MenuGame(HeadlessGame game) => Game = game;
@@ -31,8 +29,7 @@ internal sealed class MenuGame : IDisposable
             ["ads.autoClose"] = true,
         };
         if (settings != null) foreach ((string k, JsonNode? v) in settings) all[k] = v;
-        HeadlessGame game = HeadlessGame.Start(scene, prefs, all, online: online,
-            setup: r => r.Scenes.Add(MainMenu.GamePlayScene, s => s.Add(GamePlayMarker)));
+        HeadlessGame game = HeadlessGame.Start(scene, prefs, all, online: online);
         var menuGame = new MenuGame(game);
         if (adsStarted && scene != null)
         {
