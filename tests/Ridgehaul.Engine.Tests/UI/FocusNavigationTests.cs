@@ -178,7 +178,7 @@ public class FocusNavigationTests
         var focus = rig.Runtime.Get<UISystem>().Focus;
         focus.Focus(items[4]);
         Assert.True(list.Rect.CanvasRect.X <= items[4].Rect.CanvasRect.X && items[4].Rect.CanvasRect.XMax <= list.Rect.CanvasRect.XMax + 0.01f);
-        focus.Focus(items[0]);
-        Assert.Equal(0f, list.Content!.AnchoredPosition.X, 2);
+        focus.Focus(items[0]);                       // the least scroll back: its left edge at the window's
+        Assert.Equal(list.Rect.CanvasRect.X, items[0].Rect.CanvasRect.X, 2);
     }
 }

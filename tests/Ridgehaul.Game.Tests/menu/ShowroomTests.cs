@@ -109,9 +109,14 @@ public sealed class ShowroomTests
         Assert.Equal(0, run.Game.Store.GetInt("SelectedTruck", 0));
         Assert.Equal(0, (int?)run.Game.PrefsOnDisk()["SelectedTruck"] ?? 0);
 
-        run.Runtime.LoadScene(MainMenu.GamePlayScene);
-        run.Game.Step(2);
+        run.Press("PlayButtonOnTruckSelection");
+        run.RunUntilShown("ModeSelectionPanel");
+        run.Press("MountainMode");
+        run.RunUntilShown("MountainLevelsPanel");
+        run.Press("Level1");
+        run.Game.RunUntil(() => run.SceneName == MainMenu.GamePlayScene, 60);
         Assert.Same(game.TrucksDataList[1], game.SelectedTruck);     // the level gets the tried truck
+        Assert.Equal(0, (int?)run.Game.PrefsOnDisk()["SelectedTruck"] ?? 0);
         run.Runtime.LoadScene("MainMenu");
         run.Game.Step(2);
         Assert.True(game.TrucksDataList[1].IsLocked);
