@@ -164,7 +164,7 @@ public static class MainMenuSceneBuilder
             Text note = MenuWidgets.Body(card.GameObject, "Note", ModeNotes[i], new Vector2(0f, -160f), 400f, Theme.SmallSize);
             note.Color = new UIColor(1f, 1f, 1f, 0.85f);
             Image locked = UIBuild.Stretch(card.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.72f);
+            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.8f);
             locked.Radius = Theme.ButtonRadius;
             locked.RaycastTarget = false;
             Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.Centre, new Vector2(0f, 60f), new Vector2(150f, 150f), Theme.Neutral);
@@ -223,7 +223,7 @@ public static class MainMenuSceneBuilder
             }
             done.SetActive(false);
             Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.7f);
+            locked.Color = new UIColor(0.08f, 0.1f, 0.14f, 0.9f);  // the number stays hidden under the lock
             locked.Radius = Theme.ButtonRadius;
             locked.Icon = IconKind.Lock;
             locked.IconScale = 0.35f;

@@ -88,16 +88,16 @@ public static class MenuOverlaysBuilder
         // Controls: the on-screen scheme and its side.
         GameObject controls = pages[1];
         MenuWidgets.Caption(controls, "STEERING", 170f);
-        (Button touch, GameObject touchGlow) = MenuWidgets.Choice(controls, "TouchButton", "BUTTONS", new Vector2(-110f, 170f));
+        (Button touch, GameObject touchGlow) = MenuWidgets.Choice(controls, "TouchButton", "BUTTONS", new Vector2(-170f, 170f));
         touch.Index = 0;
-        (Button wheel, GameObject wheelGlow) = MenuWidgets.Choice(controls, "SteeringButton", "WHEEL", new Vector2(230f, 170f));
+        (Button wheel, GameObject wheelGlow) = MenuWidgets.Choice(controls, "SteeringButton", "WHEEL", new Vector2(170f, 170f));
         wheel.Index = 1;
-        (Button tilt, GameObject tiltGlow) = MenuWidgets.Choice(controls, "TiltButton", "TILT", new Vector2(570f, 170f));
+        (Button tilt, GameObject tiltGlow) = MenuWidgets.Choice(controls, "TiltButton", "TILT", new Vector2(510f, 170f));
         tilt.Index = 2;
         MenuWidgets.Caption(controls, "PEDALS SIDE", 10f);
-        (Button leftSide, GameObject leftGlow) = MenuWidgets.Choice(controls, "LeftSideButton", "LEFT", new Vector2(-110f, 10f));
+        (Button leftSide, GameObject leftGlow) = MenuWidgets.Choice(controls, "LeftSideButton", "LEFT", new Vector2(-170f, 10f));
         leftSide.Index = 0;
-        (Button rightSide, GameObject rightGlow) = MenuWidgets.Choice(controls, "RightSideButton", "RIGHT", new Vector2(230f, 10f));
+        (Button rightSide, GameObject rightGlow) = MenuWidgets.Choice(controls, "RightSideButton", "RIGHT", new Vector2(170f, 10f));
         rightSide.Index = 1;
         Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 1100f, Theme.SmallSize);
         hint.Color = Theme.TextDim;
@@ -105,14 +105,14 @@ public static class MenuOverlaysBuilder
         // Graphics: quality and how far the level cameras draw.
         GameObject graphics = pages[2];
         MenuWidgets.Caption(graphics, "QUALITY", 170f);
-        (Button low, GameObject lowGlow) = MenuWidgets.Choice(graphics, "LowButton", "LOW", new Vector2(-110f, 170f));
+        (Button low, GameObject lowGlow) = MenuWidgets.Choice(graphics, "LowButton", "LOW", new Vector2(-170f, 170f));
         low.Index = 0;
-        (Button medium, GameObject mediumGlow) = MenuWidgets.Choice(graphics, "MediumButton", "MEDIUM", new Vector2(230f, 170f));
+        (Button medium, GameObject mediumGlow) = MenuWidgets.Choice(graphics, "MediumButton", "MEDIUM", new Vector2(170f, 170f));
         medium.Index = 1;
-        (Button high, GameObject highGlow) = MenuWidgets.Choice(graphics, "HighButton", "HIGH", new Vector2(570f, 170f));
+        (Button high, GameObject highGlow) = MenuWidgets.Choice(graphics, "HighButton", "HIGH", new Vector2(510f, 170f));
         high.Index = 2;
         MenuWidgets.Caption(graphics, "VIEW DISTANCE", 10f);
-        Slider far = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(230f, 10f), new Vector2(780f, 70f),
+        Slider far = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(170f, 10f), new Vector2(780f, 70f),
             (float)settings.GetNumber("menu.cameraFarMin", 150), (float)settings.GetNumber("menu.cameraFarMax", 500), wholeNumbers: true);
 
         menu.SettingsPanel = root;

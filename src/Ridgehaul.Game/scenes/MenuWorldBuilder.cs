@@ -103,7 +103,7 @@ public static class MenuWorldBuilder
         pivot.Transform.LocalPosition = new Vector3(0f, top + 1.6f, 0f);
 
         GameObject rotating = scene.Add("RotatingCamera");
-        rotating.Transform.LocalPosition = new Vector3(8.5f, top + 3.2f, 9.5f);
+        rotating.Transform.LocalPosition = new Vector3(6.4f, top + 2.6f, 7.2f);
         Camera close = rotating.Add<Camera>();
         close.FieldOfView = 60f;
         close.Far = 900f;
