@@ -167,11 +167,7 @@ public sealed partial class MainMenu
             AdjustPanel(LoadingPanel, TruckSelectionPanel);
             yield return Wait.ForSeconds(0.2f);
             ads.ShowBigBanner();
-            while (LoadingFillBar.FillAmount < 1f)
-            {
-                LoadingFillBar.FillAmount += 0.02f;
-                yield return Wait.ForSeconds(0.05f);
-            }
+            foreach (Wait w in FillLoadingBar(0.05f)) yield return w;
             ads.HideBigBanner();
             ads.ShowAdaptiveBannerOnBottom();
             AdjustPanel(ModeSelectionPanel, LoadingPanel);

@@ -208,11 +208,7 @@ public sealed partial class MainMenu : Component
         yield return Wait.ForSeconds(0.2f);
         ads.ShowBigBanner();
         yield return Wait.ForSeconds(0.1f);
-        while (LoadingFillBar.FillAmount < 1f)
-        {
-            LoadingFillBar.FillAmount += 0.02f;
-            yield return Wait.ForSeconds(0.05f);
-        }
+        foreach (Wait w in FillLoadingBar(0.05f)) yield return w;
         ads.HideBigBanner();
         AdjustPanel(TruckSelectionPanel, LoadingPanel);
     }
@@ -358,16 +354,22 @@ public sealed partial class MainMenu : Component
         yield return Wait.ForSeconds(0.2f);
         ads.HideAdaptiveBannerOnBottom();
         ads.ShowBigBanner();
-        while (LoadingFillBar.FillAmount < 1f)
-        {
-            LoadingFillBar.FillAmount += 0.02f;
-            yield return Wait.ForSeconds(0.1f);
-        }
+        foreach (Wait w in FillLoadingBar(0.1f)) yield return w;
         yield return Wait.ForSeconds(3f);
         ads.HideBigBanner();
         // The selected truck is the one on the stand (a tried one included), as the level will place it.
         game.SelectedTruck ??= game.TrucksDataList[game.SelectedTruckIndex];
         Runtime.LoadScene(GamePlayScene);
+    }
+
+    /// <summary>Fills the loading bar in steps of 0.02, one every <paramref name="stepSeconds"/> of game time.</summary>
+    private IEnumerable<Wait> FillLoadingBar(float stepSeconds)
+    {
+        while (LoadingFillBar.FillAmount < 1f)
+        {
+            LoadingFillBar.FillAmount += 0.02f;
+            yield return Wait.ForSeconds(stepSeconds);
+        }
     }
 
     /// <summary>The level list of the mode whose flag is set, tested Snow, Mountain, Bumpy; null with none set.</summary>

@@ -27,7 +27,6 @@ public static class BootSceneBuilder
         loading.SetActive(false);
         string policyLink = settings.GetString("ads.privacyPolicyLink", "");
         PrivacyPanelsBuilder.Acceptance privacy = PrivacyPanelsBuilder.AddAcceptance(ui, "PrivacyPanel", policyLink);
-        PrivacyAndGdprPanel choices = PrivacyPanelsBuilder.AddAdChoices(ui, policyLink);
 
         PrivacyCheck check = scene.Add("PrivacyCheck").Add<PrivacyCheck>();
         check.PrivacyPanel = privacy.Panel;
@@ -36,6 +35,5 @@ public static class BootSceneBuilder
         check.TimeToLoadNextScene = (float)settings.GetNumber("boot.timeToLoadNextScene", 5.0);
         privacy.Accept.AddListener(check.AcceptPrivacyAndProceed);
         privacy.Policy.AddListener(check.ShowPrivacyPolicy);
-        privacy.AdChoices.AddListener(choices.OpenPrivacyPanel);
     }
 }

@@ -27,7 +27,6 @@ public static class LoadingSceneBuilder
         bar.SetActive(false);
         string policyLink = settings.GetString("links.privacyPolicy", "");
         PrivacyPanelsBuilder.Acceptance privacy = PrivacyPanelsBuilder.AddAcceptance(ui, "PrivacyPanel", policyLink);
-        PrivacyAndGdprPanel choices = PrivacyPanelsBuilder.AddAdChoices(ui, policyLink);
 
         LoadingGame loading = scene.Add("LoadingGame").Add<LoadingGame>();
         loading.PrivacyPanel = privacy.Panel;
@@ -36,6 +35,5 @@ public static class LoadingSceneBuilder
         loading.Logo = logo;
         privacy.Accept.AddListener(loading.OnPrivacyPolicyAcceptButtonClick);
         privacy.Policy.AddListener(loading.OnPrivacyPolicyButtonClick);
-        privacy.AdChoices.AddListener(choices.OpenPrivacyPanel);
     }
 }

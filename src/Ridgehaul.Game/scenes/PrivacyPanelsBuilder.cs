@@ -8,8 +8,8 @@ namespace Ridgehaul.Game.Scenes;
 /// <summary>The privacy-policy acceptance panel and the ad-choice panel, as the boot and loading screens show them.</summary>
 public static class PrivacyPanelsBuilder
 {
-    /// <summary>The acceptance panel; the caller binds its three buttons. Starts hidden.</summary>
-    public sealed record Acceptance(GameObject Panel, Button Accept, Button Policy, Button AdChoices);
+    /// <summary>The acceptance panel with the ad-choice panel its button opens; the caller binds accept and policy. Starts hidden.</summary>
+    public sealed record Acceptance(GameObject Panel, Button Accept, Button Policy);
 
     public static Acceptance AddAcceptance(GameObject canvas, string name, string policyLink)
     {
@@ -32,7 +32,8 @@ public static class PrivacyPanelsBuilder
         Button accept = UIBuild.Button(box.GameObject, "AcceptButton", UIBuild.BottomCentre, new Vector2(400f, 70f), new Vector2(340f, 110f),
             Theme.Primary, "ACCEPT", IconKind.Check);
         keys.PrimaryButton = accept;
-        return new Acceptance(root, accept, policy, choices);
+        choices.AddListener(AddAdChoices(canvas, policyLink).OpenPrivacyPanel);
+        return new Acceptance(root, accept, policy);
     }
 
     /// <summary>The choice between personalised and non-personalised ads, with its controller on the panel.</summary>
