@@ -36,6 +36,7 @@ public sealed partial class MainMenu : Component
     public GameObject ModeSelectionPanel = null!;
     public GameObject SettingsPanel = null!;
     public GameObject NotificationsPanel = null!;
+    public CPInterstitialAd CpInterAd = null!;
     public GameObject FirstOpenFreeCoinsPanel = null!;
     public GameObject FirstOpenRewardPopup = null!;
     public GameObject CloseButtonFirstOpenFreeCoinsPanel = null!;
@@ -171,9 +172,9 @@ public sealed partial class MainMenu : Component
 
     private void CheckWiring()
     {
-        if (Trucks.Length == 0 || Modes.Length != 3 || MountainLevels.Length == 0 || SnowLevels.Length == 0 || BumpyLevels.Length == 0
+        if (CpInterAd == null || Trucks.Length == 0 || Modes.Length != 3 || MountainLevels.Length == 0 || SnowLevels.Length == 0 || BumpyLevels.Length == 0
             || SettingTypes.Length != SettingsButtonGlow.Length)
-            throw new InvalidOperationException("MainMenu needs its trucks, three modes, the level buttons of each mode and matching settings tabs");
+            throw new InvalidOperationException("MainMenu needs its cross-promotion view, its trucks, three modes, the level buttons of each mode and matching settings tabs");
         for (int i = 0; i < Modes.Length; i++)
             if (Modes[i].Name != ModeNames[i])
                 throw new InvalidOperationException($"mode button {i} is named '{Modes[i].Name}'; its lock key needs '{ModeNames[i]}'");
@@ -253,6 +254,15 @@ public sealed partial class MainMenu : Component
                 break;
         }
         Child(Modes[Mode], "Glow").SetActive(true);
+        ShowCpInterAd();
+    }
+
+    /// <summary>The cross-promotion full-screen ad, at most once a visit, as soon as one is loaded.</summary>
+    public void ShowCpInterAd()
+    {
+        if (IsPopUpAdShown || !CpInterAd.CanShowAd()) return;
+        CpInterAd.ShowAd();
+        IsPopUpAdShown = true;
     }
 
     /// <summary>True when the mode is open; otherwise offers the rewarded ad that unlocks it.</summary>

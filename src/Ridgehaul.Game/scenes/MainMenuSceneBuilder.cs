@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Menu;
+using Ridgehaul.Game.Monetisation;
 using Ridgehaul.Game.Presentation;
 
 namespace Ridgehaul.Game.Scenes;
@@ -48,6 +49,7 @@ public static class MainMenuSceneBuilder
         AddLoading(ui, menu);
         AddExit(ui, menu);
         MenuOverlaysBuilder.Add(ui, menu, scene.Runtime.Get<Settings>());
+        menu.CpInterAd = CPInterstitialBuilder.Add(scene);
     }
 
     private static void AddMainScreen(GameObject canvas, MainMenu menu)
@@ -76,6 +78,9 @@ public static class MainMenuSceneBuilder
             Text caption = UIBuild.Label(row[i].GameObject, "Caption", labels[i], UIBuild.BottomCentre, new Vector2(0f, -46f), new Vector2(190f, 40f), Theme.SmallSize * 0.85f);
             caption.Color = Theme.TextColor;
         }
+
+        CPBannerBuilder.Add(screen, "CPIconBanner1", BannerAdType.Icon, UIBuild.TopRight, new Vector2(-120f, -280f));
+        CPBannerBuilder.Add(screen, "CPIconBanner2", BannerAdType.Icon, UIBuild.TopRight, new Vector2(-320f, -280f));
 
         menu.MainMenuPanel = screen;
         play.AddListener(menu.OnPlayClick);
@@ -122,6 +127,7 @@ public static class MainMenuSceneBuilder
         Button unlock = UIBuild.Button(buy.GameObject, "BuyButton", UIBuild.Centre, new Vector2(-145f, -75f), new Vector2(270f, 110f), Theme.Accent, "UNLOCK", IconKind.Lock);
         Button tryIt = UIBuild.Button(buy.GameObject, "TryButton", UIBuild.Centre, new Vector2(145f, -75f), new Vector2(270f, 110f), Theme.Secondary, "TRY", IconKind.Video);
         buy.GameObject.SetActive(false);
+        CPBannerBuilder.Add(screen, "CPRectBanner", BannerAdType.Rect, UIBuild.BottomLeft, new Vector2(90f, 90f));
 
         menu.TruckSelectionPanel = screen;
         menu.PowerFillBar = power;
