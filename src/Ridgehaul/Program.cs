@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Storage;
 using Ridgehaul.Game;
 
 namespace Ridgehaul;
@@ -30,6 +31,11 @@ public static class Program
         }
 
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
+        if (DataFolder.Prepare(dataDir) is string unusable)
+        {
+            Console.Error.WriteLine($"Ridgehaul: {unusable}");
+            return 2;
+        }
         var options = new EngineOptions
         {
             Headless = cl.Headless,
@@ -49,7 +55,7 @@ public static class Program
             }
             else
             {
-                WindowHost.Run(() =>
+                return WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
                     GameSetup.Enter(runtime, cl.Scene, cl.Selection);
@@ -57,7 +63,7 @@ public static class Program
                 }, cl.Screenshot, cl.After);
             }
         }
-        catch (UnknownSceneException e)
+        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
