@@ -35,6 +35,7 @@ public static class Program
             Headless = cl.Headless,
             DataDir = dataDir,
             Offline = cl.Offline,
+            Quality = cl.Quality,
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };

@@ -11,15 +11,13 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Ridgehaul";
+    /// <summary>Frame length of runs that must repeat exactly (screenshots, the benchmark).</summary>
+    public const float ExactFrameSeconds = 1f / 60f;
 
     /// <summary>Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then).</summary>
     public static void Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Open(vsync: true);
         Runtime? runtime = null;
         try
         {
@@ -31,6 +29,19 @@ public static class WindowHost
             runtime?.Shutdown();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window without multisampling: the renderer multisamples the 3D scene itself where the quality
+    /// level asks for it, so a level change needs no new window.
+    /// </summary>
+    public static void Open(bool vsync)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
     }
 
     private static void Loop(Runtime runtime, string? screenshotPath, double? screenshotAfter)
@@ -52,7 +63,7 @@ public static class WindowHost
                 requested = true;
             }
             // A screenshot run steps exactly, so the same command gives the same picture.
-            float dt = screenshotPath != null ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            float dt = screenshotPath != null ? ExactFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
             if (requested && capture!.CaptureDone) break;
         }

@@ -13,7 +13,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int SweepEvery = 300, IdleFrames = 1800;
 
-    private bool ready, failed, in3D;
+    private bool ready, failed, in3D, inTarget;
+    private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
     private Shader lit, terrain, sky;
@@ -47,8 +48,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             Camera? cam = scene.ActiveCamera;
             RenderSettings s = scene.Settings;
-            Raylib.ClearBackground(cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor);
-            if (cam != null) DrawWorld(scene, cam);
+            Color clear = cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor;
+            Raylib.ClearBackground(clear);
+            if (cam != null)
+            {
+                int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+                target.Begin(w, h, scene.Quality, clear);
+                inTarget = true;
+                DrawWorld(scene, cam, (float)w / h);
+                inTarget = false;
+                target.End(w, h);
+            }
             scene.RaiseDraw2D();
         }
         catch (Exception e) when (!scene.Runtime.RethrowErrors)
@@ -60,8 +70,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 Log.Write($"[render] frame {frame} failed: {e}");
             }
             if (in3D) Raylib.EndMode3D();
+            if (inTarget) Raylib.EndTextureMode();
         }
-        in3D = false;
+        in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
         if (frame % SweepEvery == 0) Sweep();
@@ -133,12 +144,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     // ---- the 3D world ---------------------------------------------------------------------------------
 
-    private void DrawWorld(RenderSystem scene, Camera cam)
+    private void DrawWorld(RenderSystem scene, Camera cam, float aspect)
     {
         RenderSettings s = scene.Settings;
         QualitySettings q = scene.Quality;
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        float aspect = (float)w / h;
         eye = cam.Transform.Position;
         Vector3 fwd = cam.Transform.Forward, up = cam.Transform.Up;
         camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
@@ -496,6 +505,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!Raylib.IsWindowReady()) return;
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
+        target.Dispose();
         foreach (Shader sh in new[] { lit, terrain, sky })
             if (sh.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(sh);
     }

@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Storage;
 using DeviceServices = Ridgehaul.Engine.Device.Device;
 
@@ -64,6 +65,8 @@ public sealed class GameManager : Component
         {
             Runtime.SetStatic(this);
             Runtime.MarkPersistent(GameObject);
+            // The saved graphics level takes over from the shipped one (a --quality run keeps its own).
+            if (store.HasKey("Graphics")) Runtime.TryGet<QualitySettings>()?.ApplySaved(GetGraphics());
         }
         else if (registered != this)
         {
@@ -173,7 +176,12 @@ public sealed class GameManager : Component
     public int GetFPControlStatus() => store.GetInt("FPStatus", 1);
     public void UpdateFogStatus(int value) => SetSetting("FogStatus", value);
     public int GetFogStatus() => store.GetInt("FogStatus", 0);
-    public void UpdateGraphicsSettings(int value) => SetSetting("Graphics", value);
+    public void UpdateGraphicsSettings(int value)
+    {
+        SetSetting("Graphics", value);
+        Runtime.TryGet<QualitySettings>()?.SetQualityLevel(value);
+    }
+
     public int GetGraphics() => store.GetInt("Graphics", 1);
 
     private void SetSetting(string key, int value)
