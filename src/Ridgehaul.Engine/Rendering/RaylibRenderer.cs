@@ -30,7 +30,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     // Uniform locations (−1 when the shader lacks them).
     private int litFade, terFade, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
-    private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terTint0, terTint1, terTint2;
+    private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terDetail;
+    private readonly int[] terDark = new int[3], terLight = new int[3];
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
@@ -98,8 +99,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit"); litFade = Loc(lit, "fade");
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
-        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "layerScale"); terFade = Loc(terrain, "fade");
-        terTint0 = Loc(terrain, "tint0"); terTint1 = Loc(terrain, "tint1"); terTint2 = Loc(terrain, "tint2");
+        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "patternScale"); terFade = Loc(terrain, "fade");
+        terDetail = Loc(terrain, "detail");
+        for (int i = 0; i < 3; i++)
+        {
+            terDark[i] = Loc(terrain, "dark" + i);
+            terLight[i] = Loc(terrain, "light" + i);
+        }
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGroundTint = Loc(sky, "groundTint");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySunDisc = Loc(sky, "sunDisc");
         ready = true;
@@ -224,22 +230,30 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         TerrainLayers? layers = t.Layers;
         if (layers != null)
         {
-            terrainMat.Maps[0].Texture = Native(layers.Base.Texture);
-            terrainMat.Maps[1].Texture = Native(layers.Mid.Texture);
-            terrainMat.Maps[2].Texture = Native(layers.Steep.Texture);
-            Set(terrain, terScale, new Vector3(1f / layers.Base.TileSize, 1f / layers.Mid.TileSize, 1f / layers.Steep.TileSize));
-            Set(terrain, terTint0, Rgb(layers.Base.Tint));
-            Set(terrain, terTint1, Rgb(layers.Mid.Tint));
-            Set(terrain, terTint2, Rgb(layers.Steep.Tint));
+            terrainMat.Maps[0].Texture = Native(layers.Pattern);
+            terrainMat.Maps[1].Texture = Native(layers.Detail);
+            Set(terrain, terScale, 1f / layers.TileSize);
+            for (int i = 0; i < 3; i++)
+            {
+                Set(terrain, terDark[i], layers.Dark[i]);
+                Set(terrain, terLight[i], layers.Light[i]);
+            }
+            // Grain repeats every 1.3 m and fades out by the quality's detail distance.
+            Set(terrain, terDetail, new Vector3(1f / 1.3f, 0.5f, q.GroundDetailDistance));
         }
         else
         {
-            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = terrainMat.Maps[2].Texture = white;
-            Set(terrain, terScale, Vector3.One);
-            Set(terrain, terTint0, new Vector3(0.45f, 0.55f, 0.35f));
-            Set(terrain, terTint1, new Vector3(0.5f, 0.42f, 0.32f));
-            Set(terrain, terTint2, new Vector3(0.5f, 0.5f, 0.5f));
+            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = white;
+            Set(terrain, terScale, 1f);
+            Set(terrain, terDark[0], new Vector3(0.45f, 0.55f, 0.35f));
+            Set(terrain, terLight[0], new Vector3(0.45f, 0.55f, 0.35f));
+            Set(terrain, terDark[1], new Vector3(0.5f, 0.42f, 0.32f));
+            Set(terrain, terLight[1], new Vector3(0.5f, 0.42f, 0.32f));
+            Set(terrain, terDark[2], new Vector3(0.5f, 0.5f, 0.5f));
+            Set(terrain, terLight[2], new Vector3(0.5f, 0.5f, 0.5f));
+            Set(terrain, terDetail, Vector3.Zero);
         }
+        if (!t.UploadedAll) UploadAll(t);
         terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
         visibleChunks.Clear();
         t.VisibleChunks(frustum, eye, reach, visibleChunks);
@@ -255,6 +269,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
         }
+    }
+
+    // Every chunk at every stride goes to the GPU the first time the terrain is seen, so driving uploads nothing.
+    private void UploadAll(Terrain t)
+    {
+        for (int c = 0; c < t.ChunkCount; c++)
+            for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
+                Upload(t.ChunkMesh(c, step)).LastUsed = frame;
+        t.UploadedAll = true;
     }
 
     private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach, bool opaque)
@@ -491,7 +514,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     {
         long cutoff = frame - IdleFrames;
         for (int i = meshes.Count - 1; i >= 0; i--)
-            if (meshes[i].LastUsed < cutoff) meshes[i].Release();
+            if (meshes[i].LastUsed < cutoff && !meshes[i].Resident) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--)
             if (textures[i].LastUsed < cutoff) textures[i].Release();
     }

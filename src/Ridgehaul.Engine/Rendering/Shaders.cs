@@ -84,6 +84,8 @@ public static class Shaders
         }
         """;
 
+    // Layer weights in the vertex colour, a broad light/dark variation in its alpha; one read serves all three
+    // layers (each one's lightness in a channel, coloured here), one more adds grain near the camera.
     public const string TerrainFragment = """
         #version 330
         in vec3 fragPosition;
@@ -92,23 +94,29 @@ public static class Shaders
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform vec3 layerScale;
-        uniform vec3 tint0;
-        uniform vec3 tint1;
-        uniform vec3 tint2;
+        uniform float patternScale;
+        uniform vec3 dark0;
+        uniform vec3 light0;
+        uniform vec3 dark1;
+        uniform vec3 light1;
+        uniform vec3 dark2;
+        uniform vec3 light2;
+        uniform vec3 detail;
         out vec4 finalColor;
         """ + Lighting + """
         void main()
         {
             vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
             vec2 p = fragTexCoord;
-            // A second, much larger sample of the base layer breaks up visible repetition.
-            // A slight negative bias keeps ground detail at grazing angles without anisotropic filtering.
-            vec3 c0 = mix(texture(texture0, p * layerScale.x, -0.6).rgb, texture(texture0, p * layerScale.x * 0.13).rgb, 0.4) * tint0;
-            vec3 c1 = texture(texture1, p * layerScale.y, -0.6).rgb * tint1;
-            vec3 c2 = texture(texture2, p * layerScale.z, -0.6).rgb * tint2;
-            vec3 albedo = c0 * w.x + c1 * w.y + c2 * w.z;
+            vec3 t = texture(texture0, p * patternScale).rgb;
+            vec3 albedo = mix(dark0, light0, t.r) * w.x + mix(dark1, light1, t.g) * w.y + mix(dark2, light2, t.b) * w.z;
+            albedo *= 0.82 + 0.36 * fragColor.a;
+            float d = length(viewPos - fragPosition);
+            if (detail.z > 0.0)
+            {
+                float g = texture(texture1, p * detail.x).r - 0.5;
+                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * d / detail.z, 0.0, 1.0);
+            }
             vec3 n = normalize(fragNormal);
             finalColor = vec4(fog(tone(light(albedo, n, 0.0))), 1.0);
         }
