@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<int> visibleChunks = new(256);
+    private float[] chunkDistance = new float[256];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new(64);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -89,7 +90,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
-        terrain = LoadShader(Shaders.LitVertex, Shaders.TerrainFragment, "terrain");
+        terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         litMat = MakeMaterial(lit);
         terrainMat = MakeMaterial(terrain);
@@ -257,17 +258,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
         visibleChunks.Clear();
         t.VisibleChunks(frustum, eye, reach, visibleChunks);
+        SortNearFirst(t);
         Matrix4x4 place = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset));
         for (int i = 0; i < visibleChunks.Count; i++)
         {
             int c = visibleChunks[i];
-            int step = Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance);
+            int step = Terrain.LodStep(chunkDistance[i], q.TerrainBaseStep, q.TerrainLodDistance);
             Mesh m = t.ChunkMesh(c, step);
             DrawMesh(m, terrainMat, place);
             scene.LastFrame.TerrainChunks++;
             scene.LastFrame.TerrainTriangles += m.TriangleCount;
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
+        }
+    }
+
+    // Near chunks first: what they cover fails the depth test further back before any shading is spent on it.
+    private void SortNearFirst(Terrain t)
+    {
+        int n = visibleChunks.Count;
+        if (chunkDistance.Length < n) chunkDistance = new float[Math.Max(n, chunkDistance.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            int c = visibleChunks[i];
+            float d = t.ChunkBounds(c).DistanceTo(eye);
+            int j = i;
+            for (; j > 0 && chunkDistance[j - 1] > d; j--)
+            {
+                chunkDistance[j] = chunkDistance[j - 1];
+                visibleChunks[j] = visibleChunks[j - 1];
+            }
+            chunkDistance[j] = d;
+            visibleChunks[j] = c;
         }
     }
 

@@ -84,14 +84,51 @@ public static class Shaders
         }
         """;
 
-    // Layer weights in the vertex colour, a broad light/dark variation in its alpha; one read serves all three
-    // layers (each one's lightness in a channel, coloured here), one more adds grain near the camera.
+    // Ground is lit and fogged per vertex (smooth normals on metre cells look the same as per pixel and cost a
+    // fraction); each pixel reads one texture for all three layers and one for close-up grain.
+    public const string TerrainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogDensity;
+        uniform vec2 fade;
+        out vec2 fragTexCoord;
+        out vec3 fragWeights;
+        out vec3 fragLight;
+        out float fragFog;
+        out float fragDistance;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            fragWeights = vertexColor.rgb / max(vertexColor.r + vertexColor.g + vertexColor.b, 0.001);
+            // The broad light/dark variation rides in the colour's alpha.
+            fragLight = (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0))
+                * (0.82 + 0.36 * vertexColor.a);
+            float d = length(viewPos - world);
+            fragDistance = d;
+            fragFog = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string TerrainFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragWeights;
+        in vec3 fragLight;
+        in float fragFog;
+        in float fragDistance;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform float patternScale;
@@ -102,23 +139,24 @@ public static class Shaders
         uniform vec3 dark2;
         uniform vec3 light2;
         uniform vec3 detail;
+        uniform vec3 fogColor;
         out vec4 finalColor;
-        """ + Lighting + """
         void main()
         {
-            vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
             vec2 p = fragTexCoord;
             vec3 t = texture(texture0, p * patternScale).rgb;
+            vec3 w = fragWeights;
             vec3 albedo = mix(dark0, light0, t.r) * w.x + mix(dark1, light1, t.g) * w.y + mix(dark2, light2, t.b) * w.z;
-            albedo *= 0.82 + 0.36 * fragColor.a;
-            float d = length(viewPos - fragPosition);
             if (detail.z > 0.0)
             {
                 float g = texture(texture1, p * detail.x).r - 0.5;
-                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * d / detail.z, 0.0, 1.0);
+                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * fragDistance / detail.z, 0.0, 1.0);
             }
-            vec3 n = normalize(fragNormal);
-            finalColor = vec4(fog(tone(light(albedo, n, 0.0))), 1.0);
+            vec3 c = albedo * fragLight;
+            // Bright ground (snow in sunlight) rolls off instead of clipping flat white.
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over * 0.2 / (over + 0.2);
+            finalColor = vec4(mix(fogColor, c, fragFog), 1.0);
         }
         """;
 

@@ -8,21 +8,21 @@ using Ridgehaul.Game.Content;
 namespace Ridgehaul.Game.Benchmark;
 
 /// <summary>
-/// Drives the proving ground's truck round a fixed lap with the vehicle autopilot: up the slope, back down past
-/// the pond, round the bump field and into a stop by the start. The same steps give the same drive, so it
+/// Drives the proving ground's truck round a fixed lap of the open apron with the vehicle autopilot, between the
+/// slope, the bump field and the pond, and into a stop at the foot of the slope. The same steps give the same drive, so it
 /// serves the benchmark and headless drives alike. With <see cref="QuitOnArrival"/> it prints one JSON line
 /// with the game and wall time taken and ends the run.
 /// </summary>
 public sealed class DriveTestLap : Component
 {
-    /// <summary>Lap corners on the ground plane (x, z), in driving order from the start.</summary>
+    /// <summary>Lap corners on the ground plane (x, z), in driving order from the start; all on the open apron kept free of props.</summary>
     public static readonly Vector2[] Corners =
     {
-        new(0f, 8f), new(0f, 44f), new(2f, 70f), new(-10f, 82f), new(-18f, 70f), new(-18f, 44f),
-        new(-16f, 20f), new(-10f, -26f), new(0f, -44f), new(14f, -48f), new(18f, -30f), new(12f, -14f),
+        new(0f, 8f), new(3f, 21f), new(11f, 26f), new(17f, 19f), new(18f, 0f), new(15f, -22f),
+        new(6f, -32f), new(-8f, -32f), new(-16f, -20f), new(-17f, 0f), new(-13f, 17f),
     };
 
-    public static readonly Vector2 ParkAt = new(6f, -4f);
+    public static readonly Vector2 ParkAt = new(-4f, 24f);
 
     public bool QuitOnArrival;
     public float MaxSpeedKmh = 32f;
