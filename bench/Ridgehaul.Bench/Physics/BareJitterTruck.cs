@@ -93,6 +93,9 @@ public sealed class BareJitterTruck
 
     public void Step() => world.Step(0.02f, false);
 
+    /// <summary>Where the truck is and how fast it goes, to check the run does what it claims.</summary>
+    public string Describe() => $"chassis at {chassis.Position}, {chassis.Velocity.Length() * 3.6f:F1} km/h, {world.RigidBodies.Count - 1} bodies, active {chassis.IsActive}";
+
     private void SubStep(TimeStep ts)
     {
         float dt = ts.SubstepDt;
@@ -116,7 +119,8 @@ public sealed class BareJitterTruck
             JVector pointVel = chassis.Velocity + JVector.Cross(chassis.AngularVelocity, contact - chassis.Position);
             JVector wheelFwd = w < 2 ? JVector.Transform(fwd, JQuaternion.CreateRotationY(steer * 0.5f)) : fwd;
             JVector wheelSide = JVector.Cross(up, wheelFwd);
-            float side = -JVector.Dot(pointVel, wheelSide) * 600f;
+            // Grip that would cancel the sideways slip of a sixth of the mass within one substep, capped by the load.
+            float side = -JVector.Dot(pointVel, wheelSide) * 1000f / dt;
             float drive = w >= 2 ? throttle * 6000f : 0f;
             JVector force = normal * load + wheelSide * Math.Clamp(side, -load, load) + wheelFwd * MathF.Min(drive, load);
             chassis.ApplyImpulse(force * dt, contact);
