@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Vehicles;
 

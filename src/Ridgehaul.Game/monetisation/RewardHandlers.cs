@@ -17,6 +17,8 @@ public sealed class RewardHandlers
     public void Register(string kind, Component screen, Action earned, Action? notAvailable)
     {
         if (!RewardKinds.IsKnown(kind)) throw new ArgumentException($"unknown reward kind '{kind}'", nameof(kind));
+        if (notAvailable != null && !RewardKinds.IsAnsweredWhenNotAvailable(kind))
+            throw new ArgumentException($"a missing ad for '{kind}' pays and says nothing; register no answer for it", nameof(notAvailable));
         entries[kind] = new Entry(screen, earned, notAvailable);
     }
 

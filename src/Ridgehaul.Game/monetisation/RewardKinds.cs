@@ -25,9 +25,19 @@ public static class RewardKinds
         CoinsMultiplierReward, ExtraTimeRI, ExtraTimeRV, SkipLevel, SkipFP,
     };
 
-    public static bool IsKnown(string kind)
+    /// <summary>Kinds whose screen answers a missing ad; for the others a missing ad changes nothing.</summary>
+    public static readonly IReadOnlyList<string> AnsweredWhenNotAvailable = new[]
     {
-        foreach (string k in All)
+        FreeCoinsRV, TruckUnlock, TryTruck, UnlockMode, CoinsMultiplierReward, ExtraTimeRI, ExtraTimeRV, SkipLevel, SkipFP,
+    };
+
+    public static bool IsKnown(string kind) => Contains(All, kind);
+
+    public static bool IsAnsweredWhenNotAvailable(string kind) => Contains(AnsweredWhenNotAvailable, kind);
+
+    private static bool Contains(IReadOnlyList<string> kinds, string kind)
+    {
+        foreach (string k in kinds)
             if (string.Equals(k, kind, StringComparison.Ordinal)) return true;
         return false;
     }

@@ -12,6 +12,7 @@ public static class RewardedVideoAdResult
     public static void Report(AdsManager ads, bool result)
     {
         string kind = ads.RewardedAdFor;
+        Log.Write($"[ads] rewarded result for {kind}: {(result ? "earned" : "not available")}");
         if (result)
         {
             bool paid = ads.Rewards.Earned(kind);

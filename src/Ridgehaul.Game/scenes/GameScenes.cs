@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Game.Level;
 
 namespace Ridgehaul.Game.Scenes;
 
@@ -10,11 +11,11 @@ public static class GameScenes
         // Each scene registers one line here, build index = order.
         runtime.Scenes.Add(BootSceneBuilder.Name, BootSceneBuilder.Build);
 
-        // loading
+        runtime.Scenes.Add("Loading", scene => TitleScreenBuilder.Add(scene));
 
-        // mainmenu
+        runtime.Scenes.Add("MainMenu", scene => TitleScreenBuilder.Add(scene));
 
-        // gameplay
+        runtime.Scenes.Add(GamePlaySceneBuilder.Name, GamePlaySceneBuilder.Build);
 
         runtime.Scenes.Add(DriveTestSceneBuilder.Name, DriveTestSceneBuilder.Build);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Content;
+using Ridgehaul.Game.Level;
 using Xunit.Abstractions;
 
 namespace Ridgehaul.Game.Tests.Content;

@@ -4,6 +4,7 @@ using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Content;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Scenes;
 using Ridgehaul.Game.Tests.Support;
 

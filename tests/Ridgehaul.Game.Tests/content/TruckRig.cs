@@ -3,6 +3,7 @@ using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Content;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Scenes;
 using Ridgehaul.Game.Tests.Support;
 

@@ -2,7 +2,7 @@ using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Engine.Vehicles;
 
-namespace Ridgehaul.Game.Content;
+namespace Ridgehaul.Game.Level;
 
 /// <summary>Speed in km/h and the gear (R, N, 1..n) of a vehicle on two labels; texts are rebuilt only on change.</summary>
 public sealed class SpeedReadout : Component

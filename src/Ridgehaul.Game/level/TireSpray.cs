@@ -1,7 +1,7 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
 
-namespace Ridgehaul.Game.Content;
+namespace Ridgehaul.Game.Level;
 
 /// <summary>Shows a wheel's water spray while the wheel's probe is inside a trigger tagged "Water".</summary>
 public sealed class TireSpray : Component, ITriggerReceiver

@@ -2,7 +2,7 @@ using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Engine.Vehicles;
 
-namespace Ridgehaul.Game.Content;
+namespace Ridgehaul.Game.Level;
 
 /// <summary>
 /// Feeds the on-screen driving controls into the truck's <see cref="DriverInput"/> every frame and shows the set

@@ -2,7 +2,7 @@ using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Vehicles;
 
-namespace Ridgehaul.Game.Content;
+namespace Ridgehaul.Game.Level;
 
 /// <summary>Smoke from the exhaust while the engine runs: a thin idle trickle that thickens with the throttle.</summary>
 public sealed class ExhaustThrottle : Component

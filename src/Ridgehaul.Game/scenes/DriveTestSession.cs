@@ -2,7 +2,10 @@ using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Vehicles;
 
-namespace Ridgehaul.Game.Content;
+using Ridgehaul.Game.Content;
+using Ridgehaul.Game.Level;
+
+namespace Ridgehaul.Game.Scenes;
 
 /// <summary>
 /// Runs the proving ground: starts the truck's engine with its running lights and sound, switches between the
@@ -11,30 +14,21 @@ namespace Ridgehaul.Game.Content;
 public sealed class DriveTestSession : Component
 {
     public TruckHandle Truck = null!;
-    public GameObject ChaseCamera = null!;
-    public FollowCamera Follow = null!;
+    public DrivingRig Rig = null!;
     public int CargoIndex;
     /// <summary>Seconds the camera circles the truck from the front before it drops in behind; any input ends it.</summary>
     public float IntroSeconds = 4f;
 
-    private Action switchCamera = null!;
     private float introLeft;
 
-    public bool IsDriverView => Truck.DriverCamera.ActiveSelf;
-
-    public void SwitchCamera()
-    {
-        bool inCab = !IsDriverView;
-        Truck.DriverCamera.SetActive(inCab);
-        ChaseCamera.SetActive(!inCab);
-        if (!inCab) Follow.Snap();
-    }
+    public GameObject ChaseCamera => Rig.ChaseCamera;
+    private FollowCamera Follow => Rig.Follow;
+    public bool IsDriverView => Rig.Switch.IsDriverView;
+    public void SwitchCamera() => Rig.Switch.SwitchCamera();
 
     protected override void Start()
     {
-        if (Truck == null || ChaseCamera == null || Follow == null) throw new InvalidOperationException($"DriveTestSession on '{GameObject.Name}' is not wired");
-        switchCamera = SwitchCamera;
-        Truck.Input.CameraSwitched += switchCamera;
+        if (Truck == null || Rig == null) throw new InvalidOperationException($"DriveTestSession on '{GameObject.Name}' is not wired");
         Truck.EngineSound.SetActive(true);
         Truck.Lights.SetActive(true);
         Truck.Vehicle.StartEngine();
@@ -60,16 +54,12 @@ public sealed class DriveTestSession : Component
         float angle = 0.75f + 0.9f * t;  // radians from straight ahead, towards the driver's side
         float radius = m.Length * 0.9f + 4f;
         Transform truck = Truck.Root.Transform;
-        Vector3 centre = truck.TransformPoint(new Vector3(0f, m.CabRoofY * 0.45f, (m.FrontZ + m.RearZ) * 0.5f));
-        Vector3 eye = truck.TransformPoint(new Vector3(MathF.Sin(angle) * radius, m.CabRoofY * 0.8f + 1.2f, MathF.Cos(angle) * radius + (m.FrontZ + m.RearZ) * 0.5f));
+        Vector3 centre = truck.TransformPoint(new Vector3(0f, (m.BedFloorY + m.CabRoofY) * 0.5f, (m.FrontZ + m.RearZ) * 0.5f));
+        // High enough to see down into the load body over its walls.
+        Vector3 eye = truck.TransformPoint(new Vector3(MathF.Sin(angle) * radius, m.CabRoofY + radius * 0.22f, MathF.Cos(angle) * radius + (m.FrontZ + m.RearZ) * 0.5f));
         Transform cam = ChaseCamera.Transform;
         cam.Position = eye;
         cam.Rotation = Transform.LookRotation(centre - eye, Vector3.UnitY);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (switchCamera != null && Truck?.Input != null) Truck.Input.CameraSwitched -= switchCamera;
     }
 
     protected override void LateUpdate(float dt)

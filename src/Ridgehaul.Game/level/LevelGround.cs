@@ -1,0 +1,189 @@
+using System.Numerics;
+using Ridgehaul.Engine.Physics;
+
+namespace Ridgehaul.Game.Level;
+
+/// <summary>
+/// The ground of one country of the level scene (the Mountain and Snow country to the west, the Bumpy country to
+/// the east, each its own heightfield so only the shown one is in the physics world), with every road of its
+/// levels graded into it (cut and fill to the route's heights, blended into the hills over
+/// its shoulders), with its ponds, deep-water basins, bumps and ramps. Built once per process.
+/// </summary>
+public sealed class LevelGround
+{
+    public const float CellSize = 2f;
+    public const float HalfX = 660f, HalfZ = 320f;
+    public const float MinRoadHeight = -20f, MaxRoadHeight = 80f;
+    /// <summary>Width of the blend from the road's edge into the natural ground.</summary>
+    public const float Shoulder = 30f;
+
+    private readonly float[] roadWeight;
+    private readonly float[] roadDistance;
+
+    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance)
+    {
+        Field = field;
+        this.roadWeight = roadWeight;
+        this.roadDistance = roadDistance;
+    }
+
+    /// <summary>Metres from (x, z) to the nearest road centre line, or +∞ beyond any road's shoulders.</summary>
+    public float RoadDistance(float x, float z) => roadDistance[Index(x, z)];
+
+    private int Index(float x, float z)
+    {
+        int i = Math.Clamp((int)MathF.Round((x - Field.OriginX) / CellSize), 0, Field.CountX - 1);
+        int j = Math.Clamp((int)MathF.Round((z - Field.OriginZ) / CellSize), 0, Field.CountZ - 1);
+        return j * Field.CountX + i;
+    }
+
+    public HeightField Field { get; }
+
+    /// <summary>Where a mode's routes may run: (minX, maxX, minZ, maxZ) in world metres.</summary>
+    public static (float MinX, float MaxX, float MinZ, float MaxZ) CountryOf(LevelMode mode) => mode == LevelMode.Bumpy
+        ? (40f, HalfX - 20f, -HalfZ + 20f, HalfZ - 20f)
+        : (-HalfX + 20f, -40f, -HalfZ + 20f, HalfZ - 20f);
+
+    /// <summary>1 on the road surface, falling to 0 at its edge; read by the ground's texture blend.</summary>
+    public float RoadWeight(float x, float z) => roadWeight[Index(x, z)];
+
+    /// <summary>Natural ground before any road: green hills in the west, low dirt mounds in the east, a ridge between.</summary>
+    public static float Natural(float x, float z)
+    {
+        float hills = 9f + 9f * MathF.Sin(x * 0.021f + 0.4f) * MathF.Sin(z * 0.017f - 1.1f) + 4f * MathF.Sin(x * 0.053f + z * 0.037f)
+            + 1.2f * MathF.Sin(x * 0.13f - z * 0.11f);
+        float mounds = 2f + 1.5f * MathF.Sin(x * 0.045f) * MathF.Sin(z * 0.05f + 0.8f) + 0.6f * MathF.Sin(x * 0.19f + z * 0.23f);
+        float east = SmoothStep(-30f, 30f, x);
+        float ridge = 25f * (1f - SmoothStep(10f, 40f, MathF.Abs(x)));
+        float rim = 30f * SmoothStep(HalfZ - 60f, HalfZ, MathF.Abs(z)) + 30f * SmoothStep(HalfX - 60f, HalfX, MathF.Abs(x));
+        return hills * (1f - east) + mounds * east + ridge + rim;
+    }
+
+    /// <summary>The ground of the country of <paramref name="mode"/>, with the roads of <paramref name="levels"/> (levels of that country).</summary>
+    public static LevelGround Create(LevelMode mode, IEnumerable<LevelData> levels)
+    {
+        (float minX, float maxX, _, _) = CountryOf(mode);
+        float originX = mode == LevelMode.Bumpy ? minX - 20f : -HalfX;
+        float sizeX = (mode == LevelMode.Bumpy ? HalfX : maxX + 20f) - originX;
+        int countX = (int)(sizeX / CellSize) + 1, countZ = (int)(2f * HalfZ / CellSize) + 1;
+        var field = new HeightField(countX, countZ, CellSize, originX, -HalfZ);
+        field.Fill(Natural);
+        int n = countX * countZ;
+        var best = new float[n];
+        var roadHeight = new float[n];
+        var along = new float[n];
+        var lateral = new float[n];
+        var owner = new LevelData?[n];
+        System.Array.Fill(best, float.PositiveInfinity);
+        foreach (LevelData level in levels) Trace(field, level, best, roadHeight, along, lateral, owner);
+
+        var weight = new float[n];
+        float[] h = field.Heights;
+        for (int k = 0; k < n; k++)
+        {
+            LevelData? level = owner[k];
+            if (level == null) continue;
+            float half = level.Route.Width * 0.5f;
+            float d = best[k];
+            float road = roadHeight[k] + Features(level, along[k], lateral[k]);
+            float blend = SmoothStep(half + 0.5f, half + Shoulder, d);
+            h[k] = road + (h[k] - road) * blend;
+            weight[k] = 1f - SmoothStep(half - 0.5f, half + 1.5f, d);
+        }
+        foreach (LevelData level in levels) CarveDeepWater(field, level);
+        return new LevelGround(field, weight, best);
+    }
+
+    /// <summary>Water surface height of a deep-water basin: a little under the ground at its centre before carving.</summary>
+    public static float DeepWaterSurface(LevelData level, DeepWaterData water) => level.Route.PointAt(water.At).Y - 0.6f;
+
+    /// <summary>Nearest-road distance, height, along-distance and signed offset for every grid point near a route.</summary>
+    private static void Trace(HeightField f, LevelData level, float[] best, float[] roadHeight, float[] along, float[] lateral, LevelData?[] owner)
+    {
+        Route route = level.Route;
+        ReadOnlySpan<Vector3> s = route.Samples;
+        float reach = route.Width * 0.5f + Shoulder;
+        float travelled = 0f;
+        for (int seg = 0; seg < s.Length - 1; seg++)
+        {
+            Vector3 a = s[seg], b = s[seg + 1];
+            Vector2 a2 = new(a.X, a.Z), ab = new Vector2(b.X, b.Z) - a2;
+            float len2 = ab.LengthSquared(), len = MathF.Sqrt(len2);
+            int i0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - reach - f.OriginX) / f.CellSize));
+            int i1 = Math.Min(f.CountX - 1, (int)((MathF.Max(a.X, b.X) + reach - f.OriginX) / f.CellSize) + 1);
+            int j0 = Math.Max(0, (int)((MathF.Min(a.Z, b.Z) - reach - f.OriginZ) / f.CellSize));
+            int j1 = Math.Min(f.CountZ - 1, (int)((MathF.Max(a.Z, b.Z) + reach - f.OriginZ) / f.CellSize) + 1);
+            for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                Vector2 p = new(f.OriginX + i * f.CellSize, f.OriginZ + j * f.CellSize);
+                float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(p - a2, ab) / len2, 0f, 1f) : 0f;
+                Vector2 foot = a2 + ab * t;
+                float d = Vector2.Distance(p, foot);
+                int k = j * f.CountX + i;
+                if (d >= best[k] || d > reach) continue;
+                best[k] = d;
+                roadHeight[k] = a.Y + (b.Y - a.Y) * t;
+                along[k] = travelled + len * t;
+                Vector2 right = len > 1e-6f ? new Vector2(ab.Y, -ab.X) / len : Vector2.UnitX;
+                lateral[k] = Vector2.Dot(p - foot, right);
+                owner[k] = level;
+            }
+            travelled += len;
+        }
+    }
+
+    /// <summary>Height the road's own features add at a point: ponds dip it, bumps and ramps lift it.</summary>
+    private static float Features(LevelData level, float at, float offset)
+    {
+        float dh = 0f;
+        foreach (PondData pond in level.Ponds)
+        {
+            float r = MathF.Sqrt((at - pond.At) * (at - pond.At) + offset * offset) / pond.Radius;
+            if (r < 1f) dh -= pond.Depth * (1f - SmoothStep(0.35f, 1f, r));
+        }
+        float half = level.Route.Width * 0.5f;
+        foreach (ObstacleData o in level.Obstacles)
+        {
+            float u = at - o.At;
+            float across = 1f - SmoothStep(half - 1f, half + 1f, MathF.Abs(offset - o.Offset));
+            switch (o.Kind)
+            {
+                case ObstacleKind.Bump when MathF.Abs(u) < 2f:
+                    dh += o.Size * (0.5f + 0.5f * MathF.Cos(u * MathF.PI / 2f)) * across;
+                    break;
+                case ObstacleKind.Ramp when u > -8f && u < 1f:
+                    // A long run-up, then a short drop on the far side.
+                    dh += o.Size * (u <= 0f ? (u + 8f) / 8f : 1f - u) * across;
+                    break;
+            }
+        }
+        return dh;
+    }
+
+    private static void CarveDeepWater(HeightField f, LevelData level)
+    {
+        foreach (DeepWaterData water in level.DeepWater)
+        {
+            Vector3 c = level.Route.PointAt(water.At) + level.Route.RightAt(water.At) * water.Offset;
+            float bottom = DeepWaterSurface(level, water) - 3f;
+            float reach = water.Radius * 1.3f;
+            int i0 = Math.Max(0, (int)((c.X - reach - f.OriginX) / f.CellSize)), i1 = Math.Min(f.CountX - 1, (int)((c.X + reach - f.OriginX) / f.CellSize) + 1);
+            int j0 = Math.Max(0, (int)((c.Z - reach - f.OriginZ) / f.CellSize)), j1 = Math.Min(f.CountZ - 1, (int)((c.Z + reach - f.OriginZ) / f.CellSize) + 1);
+            for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                float r = Vector2.Distance(new Vector2(f.OriginX + i * f.CellSize, f.OriginZ + j * f.CellSize), new Vector2(c.X, c.Z)) / water.Radius;
+                float shore = SmoothStep(0.7f, 1.3f, r);
+                float carved = bottom + (f[i, j] - bottom) * shore;
+                if (carved < f[i, j]) f[i, j] = carved;
+            }
+        }
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

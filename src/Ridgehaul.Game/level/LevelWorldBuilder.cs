@@ -1,0 +1,338 @@
+using System.Numerics;
+using Ridgehaul.Engine.Characters;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tweening;
+using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Content;
+using Color = Raylib_cs.Color;
+
+namespace Ridgehaul.Game.Level;
+
+/// <summary>
+/// Builds the world of the level scene: one terrain for all three modes, the four environments, snowfall,
+/// fifteen level objects per mode from the level files, every start point, the five trucks with their cargo,
+/// the walking character and both cameras, all in their scene-start states (see <see cref="LevelManager"/>).
+/// </summary>
+public static class LevelWorldBuilder
+{
+    public const string GateTag = "Gate", PondTag = "Talaab", WaterTag = "Water", DeepWaterTag = "water";
+    public const string ParkingTag = "Parking", LevelEndTag = "LevelEnd";
+    public const string GateOpen = "GateOpen";
+
+    // The level files and the graded ground are read once per process; a restart only rebuilds objects.
+    private static readonly Lazy<LevelData?[][]> levels = new(LevelCatalog.LoadAll);
+    private static readonly Lazy<LevelGround> westGround = new(() => LevelGround.Create(LevelMode.Mountain,
+        levels.Value[(int)LevelMode.Mountain].Concat(levels.Value[(int)LevelMode.Snow]).OfType<LevelData>()));
+    private static readonly Lazy<LevelGround> eastGround = new(() => LevelGround.Create(LevelMode.Bumpy, levels.Value[(int)LevelMode.Bumpy].OfType<LevelData>()));
+    private static readonly Lazy<TerrainLayers> green = new(TerrainLayers.Green);
+    private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
+    private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
+    private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
+    private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
+
+    /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
+    public static LevelGround GroundOf(LevelMode mode) => mode == LevelMode.Bumpy ? eastGround.Value : westGround.Value;
+
+    public static LevelWorld Build(Scene scene)
+    {
+        LevelData?[][] data = levels.Value;
+        LevelGround west = westGround.Value, east = eastGround.Value;
+
+        // Each country's ground lives in its environment, so a hidden country costs the physics nothing.
+        GameObject shared = scene.Add("MountainAndSnowEnvironment");
+        GameObject mountain = scene.Add("MountainEnvironment");
+        GameObject snow = scene.Add("SnowEnvironment");
+        GameObject bumpy = scene.Add("BumpyEnvironment");
+        Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
+        Ground(bumpy, "BumpyTerrain", east, 0.35f).Layers = green.Value;
+        Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
+        Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
+        Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
+        Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
+        foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
+
+        GameObject snowParticles = scene.Add("SnowParticles");
+        ParticlePresets.FallingSnow(snowParticles.Add<ParticleEmitter>());
+        snowParticles.SetActive(false);
+
+        var modes = new GameObject[3][];
+        var truckStarts = new GameObject[3][];
+        var characterStarts = new GameObject[3][];
+        foreach (LevelMode mode in Enum.GetValues<LevelMode>())
+        {
+            GameObject group = scene.Add(mode + "Levels");
+            GameObject starts = scene.Add(mode + "StartPoints");
+            int m = (int)mode;
+            modes[m] = new GameObject[LevelCatalog.LevelsPerMode];
+            truckStarts[m] = new GameObject[LevelCatalog.LevelsPerMode];
+            characterStarts[m] = new GameObject[LevelCatalog.LevelsPerMode];
+            for (int i = 0; i < LevelCatalog.LevelsPerMode; i++)
+            {
+                LevelData? level = data[m][i];
+                string name = $"{mode}Level{i + 1:00}";
+                LevelGround g = GroundOf(mode);
+                modes[m][i] = level != null ? LevelObject(group, name, level, g) : group.AddChild(name);
+                modes[m][i].SetActive(false);
+                truckStarts[m][i] = StartPoint(starts, $"TractorStart{i + 1:00}", level, level?.TruckStart, g, 0.05f);
+                characterStarts[m][i] = StartPoint(starts, $"FPStart{i + 1:00}", level, level?.CharacterStart, g, 0.1f);
+            }
+        }
+
+        var handles = new TruckHandle[TruckModels.All.Count];
+        for (int t = 0; t < handles.Length; t++)
+        {
+            handles[t] = TruckBuilder.Build(scene, TruckModels.ById(t + 1), Vector3.Zero, Quaternion.Identity);
+            handles[t].Root.SetActive(false);
+        }
+
+        DrivingRig rig = DrivingRigBuilder.Build(scene, "DrivingRig", "W/S drive, A/D steer, Space brake, R/N/F gear, L lights, C camera");
+        rig.Attach(handles[0]);
+        rig.ChaseCamera.SetActive(false);
+        rig.DrivingCanvas.SetActive(false);
+        GameObject cargoPanel = CargoPanel(rig.DrivingCanvas, handles.Max(h => h.CargoVariants.Length));
+
+        GameObject fpCanvas = UIBuild.Canvas(scene, "FPCanvas").GameObject;
+        UIBuild.Element(fpCanvas, "MoveJoystick", UIBuild.BottomLeft, new Vector2(60, 60), new Vector2(280, 280), UIBuild.BottomLeft).GameObject.Add<Joystick>();
+        UIBuild.Element(fpCanvas, "LookPad", UIBuild.BottomRight, new Vector2(-40, 40), new Vector2(700, 500), UIBuild.BottomRight).GameObject.Add<LookPad>();
+
+        GameObject character = scene.Add("FirstPersonCharacter");
+        GameObject eye = character.AddChild("Camera");
+        eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        Camera fpCamera = eye.Add<Camera>();
+        fpCamera.FieldOfView = 65f;
+        fpCamera.Near = 0.1f;
+        character.Add<FirstPersonController>().CameraTransform = eye.Transform;
+        character.SetActive(false);
+
+        return new LevelWorld
+        {
+            DrivingCanvas = rig.DrivingCanvas, FPCanvas = fpCanvas, ChaseCamera = rig.ChaseCamera,
+            MountainAndSnowEnvironment = shared, MountainEnvironment = mountain, SnowEnvironment = snow, BumpyEnvironment = bumpy,
+            SnowParticles = snowParticles, CargoSelectionPanel = cargoPanel,
+            GameplayTerrain = terrain, GreenLayers = green.Value, SnowLayers = snowy.Value,
+            FirstPersonCharacter = character, ChaseCameraView = rig.ChaseCameraView, FPCamera = fpCamera,
+            Trucks = handles.Select(h => h.Root).ToArray(), TruckHandles = handles, Rig = rig,
+            Truck1Cargo = handles[0].CargoVariants, Truck2Cargo = handles[1].CargoVariants, Truck3Cargo = handles[2].CargoVariants,
+            Truck4Cargo = handles[3].CargoVariants, Truck5Cargo = handles[4].CargoVariants,
+            MountainLevels = modes[0], SnowLevels = modes[1], BumpyLevels = modes[2],
+            TractorStartPositionMountainLevels = truckStarts[0], TractorStartPositionSnowLevels = truckStarts[1], TractorStartPositionBumpyLevels = truckStarts[2],
+            FPStartPositionMountainLevels = characterStarts[0], FPStartPositionSnowLevels = characterStarts[1], FPStartPositionBumpyLevels = characterStarts[2],
+            Levels = data,
+        };
+    }
+
+    private static Terrain Ground(GameObject environment, string name, LevelGround g, float dirt)
+    {
+        GameObject obj = environment.AddChild(name);
+        Terrain terrain = obj.Add<Terrain>();
+        terrain.Field = g.Field;
+        terrain.Layers = green.Value;
+        terrain.Splat = (p, n) => Splat(g, p, n, dirt);
+        TerrainCollider collider = obj.Add<TerrainCollider>();
+        collider.Field = g.Field;
+        collider.Friction = 0.8f;
+        return terrain;
+    }
+
+    // Road surface in the middle layer (dirt, or packed ice under snow); elsewhere the slope blend, with a share
+    // of bare dirt in the Bumpy country.
+    private static Vector3 Splat(LevelGround g, Vector3 p, Vector3 n, float dirt)
+    {
+        float road = g.RoadWeight(p.X, p.Z);
+        float steep = Math.Clamp((0.92f - n.Y) * 6f, 0f, 1f);
+        float rest = 1f - road;
+        float patches = dirt * (0.5f + 0.5f * MathF.Sin(p.X * 0.11f) * MathF.Sin(p.Z * 0.13f));
+        return new Vector3(rest * (1f - steep) * (1f - patches), road + rest * (1f - steep) * patches, rest * steep);
+    }
+
+    private static GameObject StartPoint(GameObject parent, string name, LevelData? level, RoutePlace? place, LevelGround g, float lift)
+    {
+        GameObject point = parent.AddChild(name);
+        if (level == null || place is not RoutePlace p) return point;
+        Vector3 at = level.Route.PlaceAt(p);
+        at.Y = g.Field.SampleHeight(at.X, at.Z) + lift;
+        point.Transform.LocalPosition = at;
+        point.Transform.LocalRotation = level.Route.RotationAt(p.At, p.Yaw);
+        return point;
+    }
+
+    private static GameObject LevelObject(GameObject parent, string name, LevelData level, LevelGround g)
+    {
+        GameObject obj = parent.AddChild(name);
+        Route route = level.Route;
+        float half = route.Width * 0.5f;
+
+        // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
+        GameObject posts = obj.AddChild("EdgePosts");
+        var red = new Material(new Color(200, 40, 32, 255));
+        var white = new Material(new Color(236, 236, 230, 255));
+        for (float d = 10f; d < route.Length; d += 20f)
+            foreach (float side in new[] { -1f, 1f })
+                Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
+
+        for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
+        foreach (PondData pond in level.Ponds) Pond(obj, level, pond);
+        foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water);
+        foreach (FailSurfaceData fail in level.FailSurfaces)
+            foreach (float side in fail.Side == 0f ? new[] { -1f, 1f } : new[] { fail.Side })
+            {
+                float mid = (fail.From + fail.To) * 0.5f;
+                GameObject marker = obj.AddChild("FailSurface");
+                marker.Transform.LocalPosition = OnGround(g, route.PointAt(mid) + route.RightAt(mid) * side * (half + 6f), 0f);
+                marker.Transform.LocalRotation = route.RotationAt(mid);
+                marker.Transform.LocalScale = new Vector3(10f, 1f, fail.To - fail.From);
+            }
+        foreach (ObstacleData o in level.Obstacles)
+        {
+            if (o.Kind != ObstacleKind.Log) continue;
+            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, o.Size);
+            GameObject log = obj.AddChild("Log");
+            Quaternion across = route.RotationAt(o.At) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            Draw(log, Mesh.Capsule(o.Size, route.Width + 1f), new Material(Palette.LogBark), at, across);
+            CapsuleCollider c = log.Add<CapsuleCollider>();
+            c.Radius = o.Size;
+            c.Height = route.Width + 1f;
+        }
+        foreach (PropData p in level.Props) AddProp(obj, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
+        Parking(obj, level, g);
+        return obj;
+    }
+
+    private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)
+    {
+        Route route = level.Route;
+        GameObject obj = parent.AddChild("Gate");
+        obj.Tag = GateTag;
+        obj.Transform.LocalPosition = OnGround(g, route.PointAt(gate.At), 0f);
+        obj.Transform.LocalRotation = route.RotationAt(gate.At);
+        float half = gate.Width * 0.5f;
+        var yellow = new Material(new Color(232, 184, 40, 255));
+        Draw(obj.AddChild("PostLeft"), gatePost.Value, yellow, new Vector3(-half - 0.2f, 1.6f, 0f), Quaternion.Identity);
+        Draw(obj.AddChild("PostRight"), gatePost.Value, yellow, new Vector3(half + 0.2f, 1.6f, 0f), Quaternion.Identity);
+        // The boom hinges on the left post and swings up while the truck is inside.
+        GameObject hinge = obj.AddChild("Boom");
+        hinge.Transform.LocalPosition = new Vector3(-half, 2.6f, 0f);
+        Draw(hinge.AddChild("Bar"), Mesh.Box(new Vector3(gate.Width, 0.22f, 0.22f)), new Material(new Color(220, 40, 30, 255)), new Vector3(half, 0f, 0f), Quaternion.Identity);
+        Animator animator = obj.Add<Animator>();
+        animator.AddMotion(GateOpen, hinge.Transform, hinge.Transform.LocalPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.4f), 0.8f);
+        BoxCollider trigger = obj.Add<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(gate.Width, 4f, 8f);
+        trigger.Center = new Vector3(0f, 2f, 0f);
+    }
+
+    private static void Pond(GameObject parent, LevelData level, PondData pond)
+    {
+        Route route = level.Route;
+        Vector3 c = route.PointAt(pond.At);
+        GameObject obj = parent.AddChild("Pond");
+        obj.Tag = PondTag;
+        Draw(obj, Mesh.Plane(pond.Radius * 2f, pond.Radius * 2f, 4, 4), WaterMaterial(), c with { Y = c.Y - pond.Depth * 0.45f }, route.RotationAt(pond.At));
+        BoxCollider zone = obj.Add<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(pond.Radius * 1.6f, 3f, pond.Radius * 1.6f);
+        GameObject wet = obj.AddChild("PondWater");
+        wet.Tag = WaterTag;
+        BoxCollider spray = wet.Add<BoxCollider>();
+        spray.IsTrigger = true;
+        spray.Size = new Vector3(pond.Radius * 1.3f, 1f, pond.Radius * 1.3f);
+        spray.Center = new Vector3(0f, -0.3f, 0f);
+    }
+
+    private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water)
+    {
+        Route route = level.Route;
+        Vector3 c = route.PointAt(water.At) + route.RightAt(water.At) * water.Offset;
+        GameObject obj = parent.AddChild("DeepWater");
+        obj.Tag = DeepWaterTag;
+        Draw(obj, Mesh.Plane(water.Radius * 2.4f, water.Radius * 2.4f, 6, 6), WaterMaterial(), c with { Y = LevelGround.DeepWaterSurface(level, water) }, Quaternion.Identity);
+        BoxCollider zone = obj.Add<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(water.Radius * 1.5f, 2f, water.Radius * 1.5f);
+        zone.Center = new Vector3(0f, -1.2f, 0f);
+    }
+
+    private static void Parking(GameObject parent, LevelData level, LevelGround g)
+    {
+        Route route = level.Route;
+        ParkingData bay = level.Parking;
+        GameObject marker = parent.AddChild("ParkingMarker");
+        marker.Transform.LocalPosition = OnGround(g, route.PointAt(bay.At), 0.03f);
+        marker.Transform.LocalRotation = route.RotationAt(bay.At);
+        var paint = new Material(new Color(250, 214, 40, 255)) { Emissive = new Color(250, 214, 40, 255), EmissiveStrength = 0.35f };
+        float hw = bay.Width * 0.5f, hl = bay.Length * 0.5f;
+        Line(marker, "Left", paint, new Vector3(-hw, 0f, 0f), new Vector3(0.3f, 1f, bay.Length));
+        Line(marker, "Right", paint, new Vector3(hw, 0f, 0f), new Vector3(0.3f, 1f, bay.Length));
+        Line(marker, "Back", paint, new Vector3(0f, 0f, hl), new Vector3(bay.Width, 1f, 0.3f));
+        Line(marker, "Front", paint, new Vector3(0f, 0f, -hl), new Vector3(bay.Width, 1f, 0.3f));
+        GameObject zone = marker.AddChild("ParkingZone");
+        zone.Tag = ParkingTag;
+        BoxCollider trigger = zone.Add<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(bay.Width - 1f, 3f, bay.Length - 2f);
+        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        GameObject end = parent.AddChild("LevelEnd");
+        end.Tag = LevelEndTag;
+        end.Transform.LocalPosition = marker.Transform.LocalPosition;
+    }
+
+    private static void Line(GameObject marker, string name, Material paint, Vector3 at, Vector3 size)
+    {
+        GameObject line = marker.AddChild(name);
+        line.Transform.LocalPosition = at;
+        line.Transform.LocalScale = size;
+        line.Add<MeshRenderer>().Mesh = stripe.Value;
+        line.Get<MeshRenderer>()!.Material = paint;
+    }
+
+    private static GameObject CargoPanel(GameObject canvas, int count)
+    {
+        Image panel = UIBuild.Panel(canvas, "CargoSelectionPanel", UIBuild.Centre, Vector2.Zero, new Vector2(220 * count + 60, 260));
+        UIBuild.Label(panel.GameObject, "Title", "Choose your cargo", UIBuild.TopCentre, new Vector2(0, -40), new Vector2(600, 50), 34f);
+        for (int i = 0; i < count; i++)
+        {
+            int cargo = i;
+            Button b = UIBuild.Button(panel.GameObject, $"Cargo{i + 1}", UIBuild.Centre, new Vector2((i - (count - 1) * 0.5f) * 220, -20), new Vector2(190, 120), Theme.Primary, $"Cargo {i + 1}");
+            b.Index = i;
+            b.AddListener(() => LevelManager.Instance?.SelectCargo(cargo));
+        }
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static void Scatter(GameObject parent, LevelGround g, LevelMode mode, int seed, int count, params PropKind[] kinds)
+    {
+        (float minX, float maxX, float minZ, float maxZ) = LevelGround.CountryOf(mode);
+        var rng = new Random(seed);
+        int placed = 0, attempts = 0;
+        while (placed < count && attempts++ < count * 20)
+        {
+            float x = minX + (float)rng.NextDouble() * (maxX - minX), z = minZ + (float)rng.NextDouble() * (maxZ - minZ);
+            if (g.RoadDistance(x, z) < 14f) continue;
+            PropKind kind = kinds[rng.Next(kinds.Length)];
+            float scale = kind == PropKind.Rock ? 0.8f + (float)rng.NextDouble() * 2.2f : 0.8f + (float)rng.NextDouble() * 0.7f;
+            AddProp(parent, kind, OnGround(g, new Vector3(x, 0f, z), kind == PropKind.Rock ? -0.1f * scale : -0.05f), scale, (float)rng.NextDouble() * MathF.Tau);
+            placed++;
+        }
+    }
+
+    private static void AddProp(GameObject parent, PropKind kind, Vector3 at, float scale, float yaw) =>
+        PropObjects.Add(parent, new Prop(kind, at, scale, yaw));
+
+    private static Material WaterMaterial() =>
+        new(Palette.Water) { Alpha = 0.8f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };
+
+    private static Vector3 OnGround(LevelGround g, Vector3 p, float lift) => p with { Y = g.Field.SampleHeight(p.X, p.Z) + lift };
+
+    private static MeshRenderer Draw(GameObject obj, Mesh mesh, Material material, Vector3 at, Quaternion rotation)
+    {
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalRotation = rotation;
+        MeshRenderer r = obj.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}
