@@ -45,7 +45,15 @@ public static class Program
         {
             if (cl.Benchmark)
             {
-                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(options, Console.Out);
+                var scratch = new EngineOptions
+                {
+                    DataDir = Ridgehaul.Game.Benchmark.BenchmarkRunner.ScratchCopy(dataDir),
+                    Settings = options.Settings,
+                    Quality = options.Quality,
+                    Offline = true,
+                    QuietLog = true,
+                };
+                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out);
                 return 0;
             }
             if (cl.Headless)

@@ -15,7 +15,20 @@ namespace Ridgehaul.Game.Benchmark;
 /// </summary>
 public static class BenchmarkRunner
 {
-    private const int Warmup = 90, Slice = 60, Measured = 900;
+    private const int Warmup = 60, Slice = 60, Measured = 600;
+
+    /// <summary>
+    /// A scratch data folder holding a copy of the player's saved state: the benchmark sees the saved settings
+    /// (graphics level) but never changes the player's own files.
+    /// </summary>
+    public static string ScratchCopy(string dataDir)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "ridgehaul-benchmark-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        string prefs = Path.Combine(dataDir, Ridgehaul.Engine.Storage.KeyValueStore.FileName);
+        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(scratch, Ridgehaul.Engine.Storage.KeyValueStore.FileName), overwrite: true);
+        return scratch;
+    }
 
     public static void Run(EngineOptions options, TextWriter output)
     {
@@ -31,6 +44,7 @@ public static class BenchmarkRunner
             for (int s = 0; s < BenchmarkScene.All.Length; s++)
             {
                 BenchmarkScene scene = BenchmarkScene.All[s];
+                BenchmarkScene.SkipWalk(runtime);
                 if (s == 0) GameSetup.Enter(runtime, scene.Scene, scene.Selection);
                 else
                 {
@@ -89,6 +103,11 @@ public static class BenchmarkRunner
             reference?.Dispose();
             runtime?.Shutdown();
             Raylib.CloseWindow();
+            if (Path.GetFileName(options.DataDir).StartsWith("ridgehaul-benchmark-", StringComparison.Ordinal))
+            {
+                try { Directory.Delete(options.DataDir, recursive: true); }
+                catch (IOException) { }
+            }
         }
     }
 
