@@ -3,7 +3,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>GLSL 330 sources of the lit, terrain and sky shaders (public so benchmarks can draw with the very same shader).</summary>
 public static class Shaders
 {
-    public const string LitVertex = """
+    // The attributes raylib binds by name and the two matrices every mesh shader takes.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -11,6 +12,9 @@ public static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        """;
+
+    public const string LitVertex = VertexInputs + """
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -86,14 +90,7 @@ public static class Shaders
 
     // Ground is lit and fogged per vertex (smooth normals on metre cells look the same as per pixel and cost a
     // fraction); each pixel reads one texture for all three layers and one for close-up grain.
-    public const string TerrainVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+    public const string TerrainVertex = VertexInputs + """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
