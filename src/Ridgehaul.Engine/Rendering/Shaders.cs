@@ -53,7 +53,7 @@ public static class Shaders
         vec3 tone(vec3 c)
         {
             vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            return min(c, 0.8) + over * 0.2 / (over + 0.2);
         }
         vec3 fog(vec3 color)
         {
@@ -150,7 +150,7 @@ public static class Shaders
                 albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * fragDistance / detail.z, 0.0, 1.0);
             }
             vec3 c = albedo * fragLight;
-            // Bright ground (snow in sunlight) rolls off instead of clipping flat white.
+            // Bright ground (snow in sunlight) rolls off instead of clipping flat white, as in the lit shader.
             vec3 over = max(c - 0.8, 0.0);
             c = min(c, 0.8) + over * 0.2 / (over + 0.2);
             finalColor = vec4(mix(fogColor, c, fragFog), 1.0);
