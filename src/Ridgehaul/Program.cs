@@ -41,16 +41,32 @@ public static class Program
             Headless = cl.Headless,
             DataDir = dataDir,
             Offline = cl.Offline,
+            Quality = cl.Quality,
+            QuietLog = cl.Benchmark,
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
 
         try
         {
+            if (cl.Benchmark)
+            {
+                var scratch = new EngineOptions
+                {
+                    DataDir = Ridgehaul.Game.Benchmark.BenchmarkRunner.ScratchCopy(dataDir),
+                    Settings = options.Settings,
+                    Quality = options.Quality,
+                    Offline = true,
+                    QuietLog = true,
+                };
+                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out);
+                return 0;
+            }
             if (cl.Headless)
             {
                 using Runtime runtime = GameSetup.Create(options);
                 GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                if (cl.Drive) StartLap(runtime, quitOnArrival: cl.After == null);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
             else
@@ -59,6 +75,7 @@ public static class Program
                 {
                     Runtime runtime = GameSetup.Create(options);
                     GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    if (cl.Drive) StartLap(runtime, quitOnArrival: false);
                     return runtime;
                 }, cl.Screenshot, cl.After);
             }
@@ -70,4 +87,7 @@ public static class Program
         }
         return 0;
     }
+
+    private static void StartLap(Runtime runtime, bool quitOnArrival) =>
+        runtime.Build(() => runtime.ActiveScene.Add("Drive").Add<Ridgehaul.Game.Benchmark.DriveTestLap>().QuitOnArrival = quitOnArrival);
 }
