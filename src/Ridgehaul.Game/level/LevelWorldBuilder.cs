@@ -51,7 +51,11 @@ public static class LevelWorldBuilder
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
         Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
-        foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
+        foreach (GameObject env in new[] { shared, mountain, snow, bumpy })
+        {
+            StaticBatch.Bake(env);
+            env.SetActive(false);
+        }
 
         GameObject snowParticles = scene.Add("SnowParticles");
         ParticlePresets.FallingSnow(snowParticles.Add<ParticleEmitter>());
@@ -171,6 +175,7 @@ public static class LevelWorldBuilder
         for (float d = 10f; d < route.Length; d += 20f)
             foreach (float side in new[] { -1f, 1f })
                 Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
+        StaticBatch.Bake(posts);
 
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
         foreach (PondData pond in level.Ponds) Pond(obj, level, pond);
@@ -195,7 +200,9 @@ public static class LevelWorldBuilder
             c.Radius = o.Size;
             c.Height = route.Width + 1f;
         }
-        foreach (PropData p in level.Props) AddProp(obj, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
+        GameObject props = obj.AddChild("Props");
+        foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
+        StaticBatch.Bake(props);
         Parking(obj, level, g);
         return obj;
     }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>
+/// Merges the opaque meshes under one object that never move relative to it (scenery: trees, rocks, posts) into
+/// a few meshes, one per material look and square cell, so the renderer pays one draw per cell and look instead
+/// of one per piece, and still culls cell by cell. Each piece's albedo goes into the vertex colours, so pieces of
+/// different colours share a batch. The pieces keep their renderers for ground shadows; the main pass skips them.
+/// Bake once, after the children are placed; moving a piece afterwards does not move its merged copy.
+/// </summary>
+public sealed class StaticBatch : Component
+{
+    public const float DefaultCellSize = 64f;
+
+    private readonly List<Mesh> merged = new();
+
+    /// <summary>The merged meshes (for inspection; the batch owns and frees them).</summary>
+    public IReadOnlyList<Mesh> Meshes => merged;
+    /// <summary>How many renderers were folded into <see cref="Meshes"/>.</summary>
+    public int PieceCount { get; private set; }
+
+    /// <summary>Adds a batch to <paramref name="root"/> and merges every opaque renderer under it (inactive ones included).</summary>
+    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
+    {
+        if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
+        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        StaticBatch batch = root.Add<StaticBatch>();
+        batch.Merge(cellSize);
+        return batch;
+    }
+
+    private void Merge(float cellSize)
+    {
+        var renderers = new List<MeshRenderer>();
+        GameObject.GetAllInChildren(renderers, includeInactive: true);
+        Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toRoot);
+        var groups = new Dictionary<(Look Look, int X, int Z), List<Part>>();
+        foreach (MeshRenderer r in renderers)
+        {
+            Mesh? m = r.Mesh;
+            if (m == null || r.Batched || !r.Visible || !r.Enabled || r.Material.IsTransparent || m.TriangleCount == 0) continue;
+            Matrix4x4 place = r.Transform.LocalToWorld * toRoot;
+            Vector3 c = Vector3.Transform(m.LocalBounds.Center, place);
+            var key = (Look.Of(r.Material), (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            if (!groups.TryGetValue(key, out List<Part>? parts)) groups[key] = parts = new List<Part>();
+            parts.Add(new Part(r, place));
+        }
+
+        foreach (((Look look, int _, int _), List<Part> parts) in groups)
+        {
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int end = start, vertices = 0;
+                // Every mesh fits 16-bit indices on its own, so each batch takes at least one piece.
+                while (end < parts.Count && (end == start || vertices + parts[end].Renderer.Mesh!.VertexCount <= Mesh.MaxVertices))
+                    vertices += parts[end++].Renderer.Mesh!.VertexCount;
+                Emit(look, parts, start, end);
+                start = end;
+            }
+        }
+        foreach (List<Part> parts in groups.Values)
+            foreach (Part p in parts) p.Renderer.Batched = true;
+        PieceCount = groups.Values.Sum(p => p.Count);
+    }
+
+    private void Emit(Look look, List<Part> parts, int start, int end)
+    {
+        int vertexCount = 0, indexCount = 0;
+        for (int i = start; i < end; i++)
+        {
+            vertexCount += parts[i].Renderer.Mesh!.VertexCount;
+            indexCount += parts[i].Renderer.Mesh!.Indices.Length;
+        }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new ushort[indexCount];
+        int v = 0, x = 0;
+        for (int i = start; i < end; i++)
+        {
+            (MeshRenderer r, Matrix4x4 place) = parts[i];
+            Mesh m = r.Mesh!;
+            Matrix4x4.Invert(place, out Matrix4x4 inverse);
+            Matrix4x4 normalPlace = Matrix4x4.Transpose(inverse);
+            bool mirrored = place.GetDeterminant() < 0f;
+            Color albedo = r.Material.Albedo;
+            for (int k = 0; k < m.VertexCount; k++)
+            {
+                positions[v + k] = Vector3.Transform(m.Positions[k], place);
+                Vector3 n = Vector3.TransformNormal(m.Normals[k], normalPlace);
+                normals[v + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[v + k] = m.Uvs[k];
+                colors[v + k] = m.Colors == null ? albedo : Tint(m.Colors[k], albedo);
+            }
+            for (int k = 0; k < m.Indices.Length; k += 3)
+            {
+                // A mirroring scale flips the winding; swap two corners to keep the front faces in front.
+                indices[x + k] = (ushort)(m.Indices[k] + v);
+                indices[x + k + 1] = (ushort)(m.Indices[mirrored ? k + 2 : k + 1] + v);
+                indices[x + k + 2] = (ushort)(m.Indices[mirrored ? k + 1 : k + 2] + v);
+            }
+            v += m.VertexCount;
+            x += m.Indices.Length;
+        }
+        var mesh = new Mesh(positions, normals, uvs, indices, colors);
+        merged.Add(mesh);
+        GameObject holder = GameObject.AddChild("Batch");
+        MeshRenderer drawn = holder.Add<MeshRenderer>();
+        drawn.Mesh = mesh;
+        drawn.Material = look.ToMaterial();
+    }
+
+    private static Color Tint(Color c, Color albedo) => new(
+        (byte)(c.R * albedo.R / 255), (byte)(c.G * albedo.G / 255), (byte)(c.B * albedo.B / 255), (byte)(c.A * albedo.A / 255));
+
+    protected override void OnDestroy()
+    {
+        foreach (Mesh m in merged) m.Dispose();
+        merged.Clear();
+    }
+
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Place);
+
+    // Everything of a material that the vertex colours cannot carry.
+    private readonly record struct Look(Texture? Texture, Vector2 Tiling, Color Emissive, float EmissiveStrength, bool Unlit, bool DoubleSided)
+    {
+        public static Look Of(Material m) => new(m.Texture, m.Texture == null ? Vector2.One : m.Tiling,
+            m.Emissive, m.EmissiveStrength, m.Unlit, m.DoubleSided);
+
+        public Material ToMaterial() => new()
+        {
+            Texture = Texture, Tiling = Tiling, Emissive = Emissive, EmissiveStrength = EmissiveStrength, Unlit = Unlit, DoubleSided = DoubleSided,
+        };
+    }
+}
