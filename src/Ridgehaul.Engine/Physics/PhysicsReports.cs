@@ -48,6 +48,9 @@ internal sealed class PhysicsReports
             span[t].TriggerShape = span[t].CreateShape();
             span[t].TriggerScale = scale;
         }
+        // A trigger that belongs to no body only hears moving bodies and moving triggers: where none come near
+        // it, it costs one box test; where some do, only their shapes are tried, never the ground's triangles.
+        JBoundingBox moving = MovingBounds(span, out bool anyMoving);
         for (int t = 0; t < span.Length; t++)
         {
             Collider trigger = span[t];
@@ -56,7 +59,9 @@ internal sealed class PhysicsReports
             JQuaternion rot = trigger.WorldRotation;
             ShapeHelper.CalculateBoundingBox(shape, rot, pos, out JBoundingBox box);
             candidates.Clear();
-            world.DynamicTree.Query(candidates, box);
+            if (trigger.Owner != null) world.DynamicTree.Query(candidates, box);
+            else if (!anyMoving || JBoundingBox.Disjoint(box, moving)) continue;
+            else MovingShapesIn(box);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape other || other.RigidBody?.Tag is not PhysicsBody body) continue;
@@ -86,6 +91,51 @@ internal sealed class PhysicsReports
         for (int i = 0; i < all.Length; i++)
             if (n == 0 || all[i].Key != all[n - 1].Key) all[n++] = all[i];
         reports.RemoveRange(n, reports.Count - n);
+    }
+
+    private JBoundingBox MovingBounds(Span<Collider> triggers, out bool any)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        any = false;
+        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
+        for (int b = 0; b < all.Length; b++)
+        {
+            if (all[b].Owner == null || all[b].Removed) continue;
+            List<RigidBodyShape> shapes = all[b].Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                JBoundingBox s = shapes[i].WorldBoundingBox;
+                box = Union(box, s);
+                any = true;
+            }
+        }
+        for (int t = 0; t < triggers.Length; t++)
+        {
+            if (triggers[t].Owner == null) continue;
+            ShapeHelper.CalculateBoundingBox(triggers[t].TriggerShape!, triggers[t].WorldRotation, triggers[t].WorldCenter, out JBoundingBox s);
+            box = Union(box, s);
+            any = true;
+        }
+        return box;
+    }
+
+    private static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) =>
+        new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    // What the tree query would give for a trigger of no body, less the static shapes it could never report.
+    private void MovingShapesIn(in JBoundingBox box)
+    {
+        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
+        for (int b = 0; b < all.Length; b++)
+        {
+            if (all[b].Owner == null || all[b].Removed) continue;
+            List<RigidBodyShape> shapes = all[b].Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                JBoundingBox s = shapes[i].WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(box, s)) candidates.Add(shapes[i]);
+            }
+        }
     }
 
     private void AddPair(Collider a, Collider b)
