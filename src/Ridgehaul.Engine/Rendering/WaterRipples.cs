@@ -41,7 +41,8 @@ public sealed class WaterRipples : Component
     protected override void Update(float dt)
     {
         time += dt;
-        Animate();
+        // Nothing is drawn headless: the ripples would be work for no one.
+        if (Runtime.TryGet<RenderSystem>() is { IsHeadless: false }) Animate();
     }
 
     private void Animate()
