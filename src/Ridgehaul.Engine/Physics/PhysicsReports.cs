@@ -19,6 +19,7 @@ internal sealed class PhysicsReports
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RigidBodyShape> movingShapes = new();
     private List<TriggerReport> reports = new();
     private List<TriggerReport> lastReports = new();
     private List<ContactRecord> touching = new();
@@ -93,22 +94,16 @@ internal sealed class PhysicsReports
         reports.RemoveRange(n, reports.Count - n);
     }
 
+    // Gathers the shapes of every body that can move, and one box round them and the triggers that can move.
     private JBoundingBox MovingBounds(Span<Collider> triggers, out bool any)
     {
         var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        any = false;
+        movingShapes.Clear();
         Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
         for (int b = 0; b < all.Length; b++)
-        {
-            if (all[b].Owner == null || all[b].Removed) continue;
-            List<RigidBodyShape> shapes = all[b].Shapes;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                JBoundingBox s = shapes[i].WorldBoundingBox;
-                box = Union(box, s);
-                any = true;
-            }
-        }
+            if (all[b].Owner != null && !all[b].Removed) movingShapes.AddRange(all[b].Shapes);
+        for (int i = 0; i < movingShapes.Count; i++) box = Union(box, movingShapes[i].WorldBoundingBox);
+        any = movingShapes.Count > 0;
         for (int t = 0; t < triggers.Length; t++)
         {
             if (triggers[t].Owner == null) continue;
@@ -125,17 +120,8 @@ internal sealed class PhysicsReports
     // What the tree query would give for a trigger of no body, less the static shapes it could never report.
     private void MovingShapesIn(in JBoundingBox box)
     {
-        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
-        for (int b = 0; b < all.Length; b++)
-        {
-            if (all[b].Owner == null || all[b].Removed) continue;
-            List<RigidBodyShape> shapes = all[b].Shapes;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                JBoundingBox s = shapes[i].WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(box, s)) candidates.Add(shapes[i]);
-            }
-        }
+        for (int i = 0; i < movingShapes.Count; i++)
+            if (!JBoundingBox.Disjoint(box, movingShapes[i].WorldBoundingBox)) candidates.Add(movingShapes[i]);
     }
 
     private void AddPair(Collider a, Collider b)
