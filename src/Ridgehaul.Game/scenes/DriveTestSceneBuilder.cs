@@ -51,7 +51,7 @@ public static class DriveTestSceneBuilder
 
         // The wading zone: where the water over the basin is deeper than a hand's breadth.
         GameObject wet = pond.AddChild("PondWater");
-        wet.Tag = TireSpray.WaterTag;
+        wet.Tag = WaterParticle.WaterTag;
         ConvexCollider wading = wet.Add<ConvexCollider>();
         wading.IsTrigger = true;
         wading.Points = Disc(DriveTestGround.PondRadius * 0.66f, -DriveTestGround.PondDepth - 0.2f, 0f);
