@@ -23,12 +23,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.Autopilot != null)
-        {
-            Console.Error.WriteLine("Ridgehaul: --autopilot needs the levels, which this build does not have yet");
-            return 2;
-        }
-
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
         var options = new EngineOptions
         {
@@ -38,13 +32,17 @@ public static class Program
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
+        // An unattended run: full-screen ads close by themselves after their length.
+        if (cl.Autopilot != null) options.Settings.Set("ads.autoClose", true);
+        Game.Scenes.AutopilotRun? run = null;
 
         try
         {
             if (cl.Headless)
             {
                 using Runtime runtime = GameSetup.Create(options);
-                GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
             else
@@ -52,7 +50,8 @@ public static class Program
                 WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
-                    GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                    else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
                     return runtime;
                 }, cl.Screenshot, cl.After);
             }
@@ -62,6 +61,7 @@ public static class Program
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
         }
+        if (cl.Autopilot != null) return run?.Completed == true ? 0 : 1;
         return 0;
     }
 }
