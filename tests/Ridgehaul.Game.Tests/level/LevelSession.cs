@@ -48,6 +48,7 @@ internal sealed class LevelSession : IDisposable
     public GamePlay Truck => GamePlay.Instance ?? throw new InvalidOperationException("no GamePlay");
     public GameManager Data => GameManager.Instance;
     public Runtime Runtime => Game.Runtime;
+    public Ridgehaul.Engine.Storage.KeyValueStore Store => Game.Store;
     public float TimeScale => Runtime.Time.TimeScale;
 
     public void Click(string name)
