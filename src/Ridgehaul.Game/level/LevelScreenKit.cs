@@ -45,6 +45,7 @@ public static class LevelScreenKit
         ring.OutlineColor = Theme.Gold;
         ring.Radius = Theme.ButtonRadius + 8f;
         ring.RaycastTarget = false;
+        r.GameObject.SetActive(false);
         return r.GameObject;
     }
 
