@@ -140,9 +140,9 @@ public static class GamePlaySceneBuilder
         enter.GameObject.SetActive(false);
         UIBuild.Label(canvas, "WalkHint", "Walk to your truck: W/A/S/D to move, drag to look", UIBuild.TopCentre, new Vector2(0, -40), new Vector2(1200, 44), 28f).Color = Theme.TextDim;
 
-        (GameObject panel, GameObject card) = LevelScreenKit.Modal(canvas, "SkipFPPanel", "SKIP THE WALK?", new Vector2(860, 520), Theme.Secondary);
-        UIBuild.Label(card, "Text", "Go straight to the wheel, or keep walking.", UIBuild.Centre, new Vector2(0, 110), new Vector2(780, 60), 32f).Color = Theme.TextDim;
-        Button tickBox = UIBuild.Button(card, "DontAskButton", UIBuild.Centre, new Vector2(-230, 20), new Vector2(80, 80), Theme.PanelLight);
+        (GameObject panel, GameObject card) = LevelScreenKit.Modal(canvas, "SkipFPPanel", "SKIP THE WALK?", new Vector2(860, 580), Theme.Secondary);
+        UIBuild.Label(card, "Text", "Go straight to the wheel, or keep walking.", UIBuild.Centre, new Vector2(0, 150), new Vector2(780, 60), 32f).Color = Theme.TextDim;
+        Button tickBox = UIBuild.Button(card, "DontAskButton", UIBuild.Centre, new Vector2(-170, 65), new Vector2(80, 80), Theme.PanelLight);
         Image tick = UIBuild.Image(tickBox.GameObject, "DontAskTick", UIBuild.Centre, Vector2.Zero, new Vector2(70, 70), UIColor.White);
         tick.HideBody = true;
         tick.Icon = IconKind.Check;
@@ -150,7 +150,7 @@ public static class GamePlaySceneBuilder
         tick.IconColor = Theme.Primary;
         tick.RaycastTarget = false;
         tick.GameObject.SetActive(false);
-        Text dontAsk = UIBuild.Label(card, "DontAskLabel", "Don't ask again", UIBuild.Centre, new Vector2(40, 20), new Vector2(400, 60), 32f);
+        Text dontAsk = UIBuild.Label(card, "DontAskLabel", "Don't ask again", UIBuild.Centre, new Vector2(90, 65), new Vector2(400, 60), 32f);
         dontAsk.Align = HorizontalAlign.Left;
         Button skipNow = LevelScreenKit.Action(card, "SkipButton", "SKIP", IconKind.Next, Theme.Primary, new Vector2(-200, 170), new Vector2(340, 100));
         Button keepWalking = LevelScreenKit.Action(card, "ContinueButton", "KEEP WALKING", IconKind.Play, Theme.Neutral, new Vector2(200, 170), new Vector2(340, 100));

@@ -119,6 +119,8 @@ public sealed class PlayUI : Component
     protected override void Start()
     {
         SetDefaultSettings();
+        // Before the cargo is loaded the clock shows the time the level gives.
+        if (SelectedLevelItem() is LevelItem level) TimeLeft.Value = Clock(level.TimeSeconds);
         RewardHandlers rewards = AdsManager.Instance.Rewards;
         rewards.Register(RewardKinds.CoinsMultiplierReward, this, GiveRewardOfCoinsMultiplier, () => ShowMsg(NoAdMsgOnComplete));
         rewards.Register(RewardKinds.ExtraTimeRI, this, GiveExtraSecondsReward, OnSkipRewardedInterClick);

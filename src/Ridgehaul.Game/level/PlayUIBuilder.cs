@@ -30,15 +30,15 @@ public static class PlayUIBuilder
         // ---- driving display -------------------------------------------------------------------------
         GameObject play = UIBuild.Stretch(driving, "PlayPanel").GameObject;
         Image clock = UIBuild.Panel(play, "Clock", UIBuild.TopCentre, new Vector2(0, -80), new Vector2(300, 96));
-        Image clockIcon = UIBuild.Image(clock.GameObject, "ClockIcon", new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(54, 54), Theme.Accent);
+        Image clockIcon = UIBuild.Image(clock.GameObject, "ClockIcon", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(50, 50), Theme.Accent);
         clockIcon.Circle = true;
         clockIcon.OutlineWidth = 5f;
         clockIcon.OutlineColor = UIColor.White;
-        Text timeLeft = UIBuild.Label(clock.GameObject, "TimeLeft", "00:00", UIBuild.Centre, new Vector2(30, 0), new Vector2(200, 80), 58f);
+        Text timeLeft = UIBuild.Label(clock.GameObject, "TimeLeft", "00:00", UIBuild.Centre, new Vector2(38, 0), new Vector2(200, 80), 58f);
         timeLeft.Color = Theme.Gold;
-        Image cargoBox = UIBuild.Panel(play, "CargoBox", UIBuild.TopCentre, new Vector2(0, -190), new Vector2(240, 64));
-        UIBuild.Label(cargoBox.GameObject, "CargoLabel", "CARGO", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(120, 50), 24f).Color = Theme.TextDim;
-        Text cargoCount = UIBuild.Label(cargoBox.GameObject, "CargoCount", "0 / 0", UIBuild.Centre, new Vector2(45, 0), new Vector2(130, 54), 34f);
+        Image cargoBox = UIBuild.Panel(play, "CargoBox", UIBuild.TopCentre, new Vector2(0, -190), new Vector2(300, 64));
+        UIBuild.Label(cargoBox.GameObject, "CargoLabel", "CARGO", new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(110, 50), 24f).Color = Theme.TextDim;
+        Text cargoCount = UIBuild.Label(cargoBox.GameObject, "CargoCount", "–", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(150, 54), 34f);
 
         Button pause = Round(play, "PauseButton", IconKind.Pause, UIBuild.TopRight, new Vector2(-40, -40));
         Button settings = Round(play, "SettingsButton", IconKind.Settings, UIBuild.TopRight, new Vector2(-170, -40));
@@ -84,24 +84,24 @@ public static class PlayUIBuilder
         loading.Add<LoadingBar>().Fill = fill;
         UIBuild.Label(loadingCard, "Hint", "Strapping the load down — drive gently!", UIBuild.Centre, new Vector2(0, 40), new Vector2(680, 60), 32f).Color = Theme.TextDim;
 
-        Image popupCard = UIBuild.Panel(panels, "ExtraSecondsPopup", UIBuild.Centre, new Vector2(0, 60), new Vector2(820, 380));
+        Image popupCard = UIBuild.Panel(panels, "ExtraSecondsPopup", UIBuild.Centre, new Vector2(0, 40), new Vector2(820, 460));
         GameObject popup = popupCard.GameObject;
         UIBuild.Label(popup, "Title", "TIME'S UP!", UIBuild.TopCentre, new Vector2(0, -70), new Vector2(700, 90), Theme.TitleSize).Color = Theme.Danger;
-        UIBuild.Label(popup, "Offer", "Watch a video for +50 seconds", UIBuild.Centre, new Vector2(0, 20), new Vector2(740, 50), 34f);
-        Text popupLine = UIBuild.Label(popup, "RewardedInterTimerText", "Video Starts in 05", UIBuild.Centre, new Vector2(0, -40), new Vector2(700, 50), 32f);
+        UIBuild.Label(popup, "Offer", "Watch a video for +50 seconds", UIBuild.Centre, new Vector2(0, 50), new Vector2(740, 50), 34f);
+        Text popupLine = UIBuild.Label(popup, "RewardedInterTimerText", "Video Starts in 05", UIBuild.Centre, new Vector2(0, -15), new Vector2(700, 50), 32f);
         popupLine.Color = Theme.Gold;
         Button popupSkip = Action(popup, "SkipButton", "NO THANKS", IconKind.Close, Theme.Neutral, new Vector2(0, 40), new Vector2(320, 90));
         popup.SetActive(false);
 
-        (GameObject timesUp, GameObject timesUpCard) = Modal(panels, "TimesUpPanel", "TIME'S UP", new Vector2(900, 620), Theme.Danger);
+        (GameObject timesUp, GameObject timesUpCard) = Modal(panels, "TimesUpPanel", "TIME'S UP", new Vector2(900, 560), Theme.Danger);
         UIBuild.Label(timesUpCard, "Text", "The clock ran out before you parked.", UIBuild.Centre, new Vector2(0, 150), new Vector2(800, 60), 34f).Color = Theme.TextDim;
-        Button extraTime = Action(timesUpCard, "ExtraTimeButton", "+50 SECONDS", IconKind.Video, Theme.Primary, new Vector2(-200, 300));
-        Button skipOnTimeUp = Action(timesUpCard, "SkipLevelButton", "SKIP LEVEL", IconKind.Next, Theme.Secondary, new Vector2(200, 300));
-        Button restartOnTimeUp = Action(timesUpCard, "RestartButton", "RESTART", IconKind.Restart, Theme.Accent, new Vector2(-200, 160));
-        Button homeOnTimeUp = Action(timesUpCard, "HomeButton", "HOME", IconKind.Home, Theme.Neutral, new Vector2(200, 160));
+        Button extraTime = Action(timesUpCard, "ExtraTimeButton", "+50 SECONDS", IconKind.Video, Theme.Primary, new Vector2(-200, 230));
+        Button skipOnTimeUp = Action(timesUpCard, "SkipLevelButton", "SKIP LEVEL", IconKind.Next, Theme.Secondary, new Vector2(200, 230));
+        Button restartOnTimeUp = Action(timesUpCard, "RestartButton", "RESTART", IconKind.Restart, Theme.Accent, new Vector2(-200, 90));
+        Button homeOnTimeUp = Action(timesUpCard, "HomeButton", "HOME", IconKind.Home, Theme.Neutral, new Vector2(200, 90));
 
         (GameObject failed, GameObject failedCard) = Modal(panels, "LevelFailPanel", "LEVEL FAILED", new Vector2(900, 560), Theme.Danger);
-        UIBuild.Label(failedCard, "Text", "The load didn't make it. Try again?", UIBuild.Centre, new Vector2(0, 120), new Vector2(800, 60), 34f).Color = Theme.TextDim;
+        UIBuild.Label(failedCard, "Text", "The load didn't make it. Try again?", UIBuild.Centre, new Vector2(0, 165), new Vector2(800, 60), 34f).Color = Theme.TextDim;
         Button skipOnFail = Action(failedCard, "SkipLevelButton", "SKIP LEVEL", IconKind.Video, Theme.Secondary, new Vector2(0, 260), new Vector2(520, 110));
         Button restartOnFail = Action(failedCard, "RestartButton", "RESTART", IconKind.Restart, Theme.Primary, new Vector2(-200, 110));
         Button homeOnFail = Action(failedCard, "HomeButton", "HOME", IconKind.Home, Theme.Neutral, new Vector2(200, 110));
@@ -116,7 +116,7 @@ public static class PlayUIBuilder
         Button skipYes = Action(skipCard, "YesButton", "WATCH", IconKind.Video, Theme.Primary, new Vector2(-180, 70), new Vector2(320, 100));
         Button skipNo = Action(skipCard, "NoButton", "NO", IconKind.Close, Theme.Neutral, new Vector2(180, 70), new Vector2(320, 100));
 
-        (GameObject paused, GameObject pausedCard) = Modal(panels, "PausePanel", "PAUSED", new Vector2(700, 640), Theme.Accent);
+        (GameObject paused, GameObject pausedCard) = Modal(panels, "PausePanel", "PAUSED", new Vector2(700, 700), Theme.Accent);
         Button resume = Action(pausedCard, "ResumeButton", "RESUME", IconKind.Play, Theme.Primary, new Vector2(0, 430), new Vector2(460, 110));
         Button restartOnPause = Action(pausedCard, "RestartButton", "RESTART", IconKind.Restart, Theme.Accent, new Vector2(0, 300), new Vector2(460, 100));
         Button settingsOnPause = Action(pausedCard, "SettingsButton", "SETTINGS", IconKind.Settings, Theme.Secondary, new Vector2(0, 180), new Vector2(460, 100));
@@ -135,7 +135,10 @@ public static class PlayUIBuilder
         effects.GameObject.SetActive(false);
         (GameObject lcPanel, GameObject lcCard) = Modal(complete, "LevelCompletePanel", "LEVEL COMPLETE", new Vector2(900, 600), Theme.Primary);
         StarsRow(lcCard);
-        UIBuild.Image(lcCard, "CoinIcon", UIBuild.Centre, new Vector2(-130, -10), new Vector2(90, 90), UIColor.White).Icon = IconKind.Coin;
+        Image coinIcon = UIBuild.Image(lcCard, "CoinIcon", UIBuild.Centre, new Vector2(-130, -10), new Vector2(90, 90), UIColor.White);
+        coinIcon.HideBody = true;
+        coinIcon.Icon = IconKind.Coin;
+        coinIcon.IconScale = 1f;
         Text reward = UIBuild.Label(lcCard, "LevelRewardText", "0", UIBuild.Centre, new Vector2(40, -10), new Vector2(300, 100), 80f);
         reward.Color = Theme.Gold;
         Button next = Action(lcCard, "NextButton", "NEXT", IconKind.Next, Theme.Primary, new Vector2(200, 90));
@@ -310,7 +313,7 @@ public static class PlayUIBuilder
         ribbon.Radius = 26f;
         ribbon.Bevel = true;
         UIBuild.FillLabel(ribbon.GameObject, "Title", "CHOOSE YOUR CARGO", 52f);
-        UIBuild.Label(card.GameObject, "Truck", truck.Model.Name, UIBuild.TopCentre, new Vector2(0, -130), new Vector2(700, 50), 30f).Color = Theme.TextDim;
+        UIBuild.Label(card.GameObject, "Truck", truck.Model.Title, UIBuild.TopCentre, new Vector2(0, -130), new Vector2(700, 50), 30f).Color = Theme.TextDim;
         for (int i = 0; i < count; i++)
         {
             int cargo = i;
