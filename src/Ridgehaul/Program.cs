@@ -50,7 +50,11 @@ public static class Program
                 WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
-                    if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                    if (cl.Autopilot != null)
+                    {
+                        run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                        run.LingerSeconds = 4f;
+                    }
                     else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
                     return runtime;
                 }, cl.Screenshot, cl.After);

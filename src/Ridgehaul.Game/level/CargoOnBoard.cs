@@ -48,17 +48,20 @@ public sealed class CargoOnBoard : Component
         Refresh();
     }
 
-    public void Refresh()
+    /// <summary>Whether a world point lies on the truck's bed (with a small margin).</summary>
+    public bool IsOnBed(Vector3 world)
     {
         TruckModel m = Truck.Model;
-        Transform truck = Truck.Root.Transform;
-        float half = m.Width * 0.5f + Margin;
+        Vector3 local = Truck.Root.Transform.InverseTransformPoint(world);
+        return MathF.Abs(local.X) <= m.Width * 0.5f + Margin && local.Z >= m.BedRearZ - Margin && local.Z <= m.BedFrontZ + Margin
+            && local.Y >= m.BedFloorY - Margin;
+    }
+
+    public void Refresh()
+    {
         int kept = 0;
         for (int i = 0; i < pieces.Count; i++)
-        {
-            Vector3 local = truck.InverseTransformPoint(pieces[i].Position);
-            if (MathF.Abs(local.X) <= half && local.Z >= m.BedRearZ - Margin && local.Z <= m.BedFrontZ + Margin && local.Y >= m.BedFloorY - Margin) kept++;
-        }
+            if (IsOnBed(pieces[i].Position)) kept++;
         Kept = kept;
         if (kept == shown) return;
         shown = kept;

@@ -43,6 +43,7 @@ public sealed class DriveControls : Component
     public ControlAuthority Authority { get; private set; } = ControlAuthority.Drive;
 
     private int gearPosition = -1;
+    private bool HasStartedOnce;
     private bool brakeLit;
     private Action<float> beforeSteps = null!;
     private Action<GearMode> gearAsked = null!;
@@ -94,6 +95,7 @@ public sealed class DriveControls : Component
         if (Input == null || Gas == null || Brake == null || Left == null || Right == null || Steering == null || Gear == null)
             throw new InvalidOperationException($"DriveControls on '{GameObject.Name}' is not wired");
         beforeSteps = BeforeSteps;
+        HasStartedOnce = true;
         gearAsked = FollowGear;
         Runtime.InputPhase += beforeSteps;
         Wire();
@@ -113,8 +115,9 @@ public sealed class DriveControls : Component
     // Runs after the interface has routed this frame's pointer, so a pedal pressed now acts in this frame's steps.
     private void BeforeSteps(float realDt)
     {
-        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
-        Authority = Decide?.Invoke() ?? ControlAuthority.Drive;
+        if (!IsActiveAndEnabled || !HasStartedOnce) return;
+        FindAutopilot();
+        Authority = Piloted ? ControlAuthority.Autopilot : Decide?.Invoke() ?? ControlAuthority.Drive;
         bool driving = Authority == ControlAuthority.Drive;
         Input.Active = driving || Authority == ControlAuthority.Autopilot;
         if (Walker != null) Walker.KeyboardMove = Authority == ControlAuthority.Walk;
@@ -169,4 +172,21 @@ public sealed class DriveControls : Component
     }
 
     public int GearPosition => gearPosition;
+
+    /// <summary>An autopilot is driving this truck: the player's controls stand aside.</summary>
+    public bool Piloted => Autopilot is { IsDestroyed: false, State: not AutopilotState.Idle } pilot && pilot.Vehicle == Vehicle;
+
+    private readonly List<VehicleAutopilot> found = new();
+    private int scanWait;
+
+    // An autopilot may be added by a run or a test at any time; look for one twice a second.
+    private void FindAutopilot()
+    {
+        if (Autopilot is { IsDestroyed: false } || --scanWait > 0) return;
+        scanWait = 30;
+        found.Clear();
+        Runtime.FindObjectsOfType(found);
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].Vehicle == Vehicle || (Vehicle == null && found[i].Vehicle?.Input == Input)) Autopilot = found[i];
+    }
 }

@@ -115,7 +115,8 @@ public static class GamePlaySceneBuilder
         _ = walk;
     }
 
-    // Where lost cargo lands beside the road: a low solid strip that reports the cargo striking it.
+    // Where lost cargo lands beside the road: a thin band over the ground that hears cargo landing in it; cargo on a
+    // bed rides well above it, and the truck drives through it freely.
     private static void FailSurfaces(GameObject level)
     {
         foreach (GameObject child in level.Children)
@@ -124,7 +125,8 @@ public static class GamePlaySceneBuilder
             Vector3 extent = child.Transform.LocalScale;
             child.Transform.LocalScale = Vector3.One;
             BoxCollider strip = child.Add<BoxCollider>();
-            strip.Size = new Vector3(extent.X, 0.5f, extent.Z);
+            strip.IsTrigger = true;
+            strip.Size = new Vector3(extent.X, 1.1f, extent.Z);
             strip.Center = new Vector3(0f, 0.05f, 0f);
             child.Add<LevelFail>();
         }

@@ -162,18 +162,14 @@ public sealed class PlayUI : Component
         else if (CanPause) OnPauseBtnClick();
     }
 
-    /// <summary>Who drives this frame: nobody while the game stands still or has ended, the walker during the walk,
-    /// the autopilot when one drives, otherwise the player once the engine runs.</summary>
+    /// <summary>Who drives this frame when no autopilot does: nobody while the game stands still or has ended,
+    /// the walker during the walk, otherwise the player once the engine runs.</summary>
     public ControlAuthority Authority()
     {
         if (Time.TimeScale <= 0f || Game.IsGameEnded || PausePanel.ActiveSelf || SettingsPanel.ActiveSelf) return ControlAuthority.Frozen;
         if (LevelManager.Instance is LevelManager level && level.FirstPersonCharacter.ActiveSelf) return ControlAuthority.Walk;
-        if (Autopilot is { State: not Engine.Vehicles.AutopilotState.Idle }) return ControlAuthority.Autopilot;
-        return IsEngineStarted ? ControlAuthority.Drive : ControlAuthority.Frozen;
+        return IsEngineStarted || Controls.Vehicle is { IsEngineRunning: true } ? ControlAuthority.Drive : ControlAuthority.Frozen;
     }
-
-    /// <summary>The autopilot of an autopilot run, if any.</summary>
-    public Engine.Vehicles.VehicleAutopilot? Autopilot;
 
     protected override void OnDestroy()
     {

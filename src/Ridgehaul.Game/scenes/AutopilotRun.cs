@@ -16,6 +16,8 @@ public sealed class AutopilotRun : Component
 {
     public int Cargo;
     public float MaxSpeedKmh = 30f;
+    /// <summary>Real seconds the outcome panel stays on screen before the run ends (a watchable demo in a window).</summary>
+    public float LingerSeconds;
 
     /// <summary>Set once the run has ended: whether the level was completed.</summary>
     public bool? Completed { get; private set; }
@@ -30,7 +32,7 @@ public sealed class AutopilotRun : Component
         pilot = GameObject.Add<VehicleAutopilot>();
         pilot.Vehicle = level.Truck.Vehicle;
         pilot.MaxSpeedKmh = MaxSpeedKmh;
-        ui.Autopilot = pilot;
+        level.Rig.Controls.Autopilot = pilot;
         StartRoutine(Play(level, ui));
     }
 
@@ -44,6 +46,7 @@ public sealed class AutopilotRun : Component
         yield return Wait.Until(() => ui.IsCargoLoaded && !ui.LoadingCargoPanel.ActiveSelf && Time.TimeScale > 0f);
         pilot.Drive(RouteOf(level.SelectedLevelData));
         yield return Wait.Until(() => ui.OutcomeShown);
+        if (LingerSeconds > 0f) yield return Wait.ForRealSeconds(LingerSeconds);
         Finish(level, ui);
     }
 

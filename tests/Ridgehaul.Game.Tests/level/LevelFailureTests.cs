@@ -22,7 +22,7 @@ public sealed class LevelFailureTests
         s.Runtime.Build(() => pilot = s.Runtime.CreateObject("Pilot").Add<VehicleAutopilot>());
         pilot.Vehicle = s.Manager.Truck.Vehicle;
         pilot.MaxSpeedKmh = 25f;
-        s.UI.Autopilot = pilot;
+        s.Manager.Rig.Controls.Autopilot = pilot;
         var path = new AutopilotRoute();
         for (float d = level.TruckStart.At + 10f; d < water.At - 15f; d += 10f) path.Add(level.Route.PointAt(d));
         path.Add(pool);
@@ -48,15 +48,23 @@ public sealed class LevelFailureTests
     {
         using LevelSession s = LevelSession.Start();
         s.StartDriving();
-        Transform piece = s.Manager.Truck1Cargo[0].Children[0].Transform;
+        // A band over the ground on the truck's right, as the level lays them beside the road, and a crate fallen into it.
+        Transform truck = s.Manager.Truck.Root.Transform;
+        Rigidbody crate = s.Manager.Truck1Cargo[0].Children[0].Get<Rigidbody>()!;
         LevelFail surface = null!;
         s.Runtime.Build(() =>
         {
-            GameObject ground = s.Runtime.CreateObject("FailSurface");
-            ground.Transform.Position = piece.Position;
-            ground.Add<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
-            surface = ground.Add<LevelFail>();
+            GameObject band = s.Runtime.CreateObject("FailSurface");
+            band.Transform.Position = truck.Position + truck.Right * 5f;
+            band.Transform.Rotation = truck.Rotation;
+            BoxCollider box = band.Add<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(6f, 3f, 12f);
+            surface = band.Add<LevelFail>();
         });
+        s.Game.Step(1);
+        Assert.False(surface.HasStarted);  // cargo on the bed does not count
+        crate.Transform.Position = truck.Position + truck.Right * 5f + Vector3.UnitY * 0.6f;  // fallen off beside the road
         s.Game.RunUntil(() => surface.HasStarted, 5);
         double hit = s.Game.GameTime;
         s.Game.Step(1);
