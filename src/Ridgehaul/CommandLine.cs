@@ -53,14 +53,14 @@ public sealed class CommandLine
                 case "--realtime": cl.Realtime = true; break;
                 case "--offline": cl.Offline = true; break;
                 case "--help" or "-h": cl.Help = true; break;
-                case "--data-dir": cl.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir": cl.DataDir = FullPath(flag, Value()); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--mode": cl.Mode = ModeName(Value()); break;
                 case "--level": cl.Level = Whole(flag, Value(), 1, 15); break;
                 case "--truck": cl.Truck = Whole(flag, Value(), 1, 5); break;
                 case "--cargo": cl.Cargo = Whole(flag, Value(), 0, 99); break;
                 case "--autopilot": cl.Autopilot = Value(); break;
-                case "--screenshot": cl.Screenshot = Path.GetFullPath(Value()); break;
+                case "--screenshot": cl.Screenshot = FullPath(flag, Value()); break;
                 case "--after":
                     string text = Value();
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
@@ -83,6 +83,16 @@ public sealed class CommandLine
         if (parts.Length != 2) throw new FormatException($"--autopilot wants MODE:LEVEL, not '{cl.Autopilot}'");
         cl.Mode = ModeName(parts[0]);
         cl.Level = Whole("--autopilot level", parts[1], 1, 15);
+    }
+
+    private static string FullPath(string flag, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0')) throw new FormatException($"{flag} needs a path, not '{text}'");
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{flag} '{text}' is not a usable path: {e.Message}");
+        }
     }
 
     private static string ModeName(string text)

@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Storage;
 using Ridgehaul.Game;
 
 namespace Ridgehaul;
@@ -24,6 +25,11 @@ public static class Program
             return 0;
         }
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
+        if (DataFolder.Prepare(dataDir) is string unusable)
+        {
+            Console.Error.WriteLine($"Ridgehaul: {unusable}");
+            return 2;
+        }
         var options = new EngineOptions
         {
             Headless = cl.Headless,
@@ -47,7 +53,7 @@ public static class Program
             }
             else
             {
-                WindowHost.Run(() =>
+                return WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
                     if (cl.Autopilot != null)
@@ -60,7 +66,7 @@ public static class Program
                 }, cl.Screenshot, cl.After);
             }
         }
-        catch (UnknownSceneException e)
+        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;

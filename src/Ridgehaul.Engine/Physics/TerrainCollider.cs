@@ -5,7 +5,7 @@ namespace Ridgehaul.Engine.Physics;
 
 /// <summary>
 /// The static triangle surface of a <see cref="HeightField"/> (world coordinates of the field, offset by the object's
-/// pose). Never a trigger and never on a moving body; triangles follow the field's own diagonal split.
+/// pose, never scaled). Never a trigger and never on a moving body; triangles follow the field's own diagonal split.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {

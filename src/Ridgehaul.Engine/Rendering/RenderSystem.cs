@@ -44,7 +44,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register(system.Settings);
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
-        runtime.DrawPhase += system.Draw;
+        runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         runtime.Quitting += system.Dispose;
         return system;
     }
@@ -77,6 +77,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     /// <summary>True once the last requested screenshot was written or failed.</summary>
     public bool CaptureDone { get; private set; }
 
+    public bool CaptureSucceeded { get; private set; }
+
     internal string? TakeScreenshotRequest()
     {
         string? p = screenshotPath;
@@ -88,6 +90,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     internal void RaiseScreenshotTaken(string path, bool ok)
     {
         CaptureDone = true;
+        CaptureSucceeded = ok;
         ScreenshotTaken?.Invoke(path, ok);
     }
 

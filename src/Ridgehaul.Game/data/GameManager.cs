@@ -39,36 +39,14 @@ public sealed class GameManager : Component
     private DeviceServices device = null!;
 
     /// <summary>The registered manager; looks up an existing one when none is registered. Never creates one.</summary>
-    public static GameManager Instance
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            GameManager? registered = runtime.GetStatic<GameManager>();
-            if (registered != null) return registered;
-            GameManager found = runtime.FindObjectOfType<GameManager>()
-                ?? throw new InvalidOperationException("no GameManager in the loaded scenes");
-            runtime.SetStatic(found);
-            runtime.MarkPersistent(found.GameObject);
-            return found;
-        }
-    }
+    public static GameManager Instance => ManagerSlot<GameManager>.Find();
 
     protected override void Awake()
     {
         store = Runtime.Get<KeyValueStore>();
         device = Runtime.Get<DeviceServices>();
         Log.Write("Awake Called");
-        GameManager? registered = Runtime.GetStatic<GameManager>();
-        if (registered == null)
-        {
-            Runtime.SetStatic(this);
-            Runtime.MarkPersistent(GameObject);
-        }
-        else if (registered != this)
-        {
-            Runtime.Destroy(GameObject);
-        }
+        ManagerSlot<GameManager>.Claim(this);
     }
 
     protected override void Start()

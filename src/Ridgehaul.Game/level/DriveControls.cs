@@ -97,7 +97,7 @@ public sealed class DriveControls : Component
         beforeSteps = BeforeSteps;
         HasStartedOnce = true;
         gearAsked = FollowGear;
-        Runtime.InputPhase += beforeSteps;
+        Runtime.OnPhase(FramePhase.Controls, beforeSteps);
         Wire();
         int wanted = ControlType;
         ControlType = TouchButtonsType;
@@ -108,7 +108,7 @@ public sealed class DriveControls : Component
 
     protected override void OnDestroy()
     {
-        if (beforeSteps != null) Runtime.InputPhase -= beforeSteps;
+        if (beforeSteps != null) Runtime.RemovePhase(FramePhase.Controls, beforeSteps);
         if (wired != null && gearAsked != null) wired.GearRequested -= gearAsked;
     }
 

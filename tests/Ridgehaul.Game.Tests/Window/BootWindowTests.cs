@@ -2,7 +2,7 @@ using Ridgehaul.Game.Tests.Support;
 
 namespace Ridgehaul.Game.Tests.Window;
 
-public sealed class TitleScreenWindowTests : IDisposable
+public sealed class BootWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rh-window-" + Guid.NewGuid().ToString("N"));
 
@@ -12,10 +12,10 @@ public sealed class TitleScreenWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheWindowShowsTheTitleOverADrawnLandscape()
+    public void TheBootWindowShowsTheNameOverADrawnLandscape()
     {
-        string png = Path.Combine(dir, "title.png");
-        var result = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", png, "--after", "1.5" }, window: true, TimeSpan.FromSeconds(90));
+        string png = Path.Combine(dir, "boot.png");
+        var result = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", png, "--after", "0.8" }, window: true, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
         PngImage image = PngImage.Load(png);
@@ -24,7 +24,7 @@ public sealed class TitleScreenWindowTests : IDisposable
         Assert.True(colours > 150, $"the frame looks empty ({colours} colours)");
         var sky = image.Mean(0, 0, 1280, 40);
         Assert.True(sky.B > sky.R + 20, $"the top of the frame should be sky, got {sky}");
-        int gold = 0;  // the name is drawn in gold letters across the upper band
+        int gold = 0;  // the name is drawn in gold letters across the upper band (the privacy panel follows after 1 s)
         for (int y = 110; y < 230; y++)
             for (int x = 300; x < 980; x++)
             {
@@ -34,7 +34,7 @@ public sealed class TitleScreenWindowTests : IDisposable
         Assert.True(gold > 5000, $"the title text is missing ({gold} gold pixels)");
         Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the store is flushed on a normal close");
         string[] log = File.ReadAllLines(Path.Combine(dir, "ridgehaul.log"));
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))  // a virtual screen has no sound card
-            Assert.Single(log, l => l.StartsWith("[audio] no audio device", StringComparison.Ordinal));
+        // Whether this machine has a sound device is not ours to know; without one, it is said once.
+        Assert.InRange(log.Count(l => l.StartsWith("[audio] no audio device", StringComparison.Ordinal)), 0, 1);
     }
 }
