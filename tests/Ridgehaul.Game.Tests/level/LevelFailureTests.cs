@@ -129,8 +129,8 @@ public sealed class LevelFailureTests
         s.Click("PauseButton");
         s.Game.RunUntil(() => s.UI.PausePanel.ActiveSelf, 5);
         s.Click("HomeButton");
+        Assert.True(s.Data.IsHomeButtonClick);  // the menu reads it once it is entered
         s.Game.Step(1);
-        Assert.True(s.Data.IsHomeButtonClick);
         Assert.Equal(PlayUI.MainMenuScene, s.Runtime.ActiveScene.Name);
     }
 }
