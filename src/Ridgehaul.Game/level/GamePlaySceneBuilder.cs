@@ -49,7 +49,7 @@ public static class GamePlaySceneBuilder
             foreach (GameObject level in levels) FailSurfaces(level);
 
         PlayUI ui = PlayUIBuilder.Build(scene, world, driven);
-        FirstPerson walk = WalkScreen(world);
+        WalkScreen(world);
 
         LevelManager manager = scene.Add("LevelManager").Add<LevelManager>();
 
@@ -112,7 +112,6 @@ public static class GamePlaySceneBuilder
         manager.Rig = world.Rig;
         manager.Levels = world.Levels;
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
-        _ = walk;
     }
 
     // Where lost cargo lands beside the road: a thin band over the ground that hears cargo landing in it; cargo on a
@@ -132,7 +131,7 @@ public static class GamePlaySceneBuilder
         }
     }
 
-    private static FirstPerson WalkScreen(LevelWorld world)
+    private static void WalkScreen(LevelWorld world)
     {
         GameObject canvas = world.FPCanvas;
         Button skip = UIBuild.Button(canvas, "FpSkipButton", UIBuild.TopRight, new Vector2(-40, -40), new Vector2(300, 100), Theme.Neutral, "SKIP WALK", IconKind.Next);
@@ -170,7 +169,6 @@ public static class GamePlaySceneBuilder
         skipNow.AddListener(walk.OnSkipButtonClick);
         keepWalking.AddListener(walk.OnContinueButtonClick);
         byVideo.AddListener(walk.OnMainSkipButtonClick);
-        return walk;
     }
 
     /// <summary>The mode and 1-based level the menu selected, tested in the order Mountain, Snow, Bumpy.</summary>

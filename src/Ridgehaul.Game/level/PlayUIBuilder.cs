@@ -379,36 +379,14 @@ public static class PlayUIBuilder
         s.FpTick = tick.GameObject;
 
         GameObject control = s.Pages[1];
-        Row(control, "Steering", 140);
-        s.ControlButtons = new[]
-        {
-            UIBuild.Button(control, "Touch", UIBuild.Centre, new Vector2(0, 140), new Vector2(250, 96), Theme.Neutral, "BUTTONS"),
-            UIBuild.Button(control, "Wheel", UIBuild.Centre, new Vector2(270, 140), new Vector2(250, 96), Theme.Neutral, "WHEEL"),
-            UIBuild.Button(control, "Tilt", UIBuild.Centre, new Vector2(540, 140), new Vector2(250, 96), Theme.Neutral, "TILT"),
-        };
-        s.Touch = Glow(s.ControlButtons[0].GameObject);
-        s.Wheel = Glow(s.ControlButtons[1].GameObject);
-        s.Tilt = Glow(s.ControlButtons[2].GameObject);
-        Row(control, "Steering side", -10);
-        s.SideButtons = new[]
-        {
-            UIBuild.Button(control, "LeftSide", UIBuild.Centre, new Vector2(0, -10), new Vector2(250, 96), Theme.Neutral, "LEFT", IconKind.ArrowLeft),
-            UIBuild.Button(control, "RightSide", UIBuild.Centre, new Vector2(270, -10), new Vector2(250, 96), Theme.Neutral, "RIGHT", IconKind.ArrowRight),
-        };
-        s.Left = Glow(s.SideButtons[0].GameObject);
-        s.Right = Glow(s.SideButtons[1].GameObject);
+        (s.ControlButtons, GameObject[] types) = Choices(control, "Steering", 140, ("Touch", "BUTTONS", IconKind.None), ("Wheel", "WHEEL", IconKind.None), ("Tilt", "TILT", IconKind.None));
+        (s.Touch, s.Wheel, s.Tilt) = (types[0], types[1], types[2]);
+        (s.SideButtons, GameObject[] sides) = Choices(control, "Steering side", -10, ("LeftSide", "LEFT", IconKind.ArrowLeft), ("RightSide", "RIGHT", IconKind.ArrowRight));
+        (s.Left, s.Right) = (sides[0], sides[1]);
 
         GameObject graphics = s.Pages[2];
-        Row(graphics, "Quality", 140);
-        s.QualityButtons = new[]
-        {
-            UIBuild.Button(graphics, "Low", UIBuild.Centre, new Vector2(0, 140), new Vector2(250, 96), Theme.Neutral, "LOW"),
-            UIBuild.Button(graphics, "Medium", UIBuild.Centre, new Vector2(270, 140), new Vector2(250, 96), Theme.Neutral, "MEDIUM"),
-            UIBuild.Button(graphics, "High", UIBuild.Centre, new Vector2(540, 140), new Vector2(250, 96), Theme.Neutral, "HIGH"),
-        };
-        s.Low = Glow(s.QualityButtons[0].GameObject);
-        s.Medium = Glow(s.QualityButtons[1].GameObject);
-        s.High = Glow(s.QualityButtons[2].GameObject);
+        (s.QualityButtons, GameObject[] levels) = Choices(graphics, "Quality", 140, ("Low", "LOW", IconKind.None), ("Medium", "MEDIUM", IconKind.None), ("High", "HIGH", IconKind.None));
+        (s.Low, s.Medium, s.High) = (levels[0], levels[1], levels[2]);
         Row(graphics, "View distance", -10);
         s.Distance = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(270, -10), new Vector2(760, 56), 100f, 450f, wholeNumbers: true);
 
@@ -419,6 +397,20 @@ public static class PlayUIBuilder
 
         s.Back = Action(card, "BackButton", "BACK", IconKind.ArrowLeft, Theme.Accent, new Vector2(0, 70), new Vector2(360, 100));
         return s;
+    }
+
+    // A labelled row of choice buttons, each with the highlight that marks the stored choice.
+    private static (Button[] Buttons, GameObject[] Glows) Choices(GameObject page, string label, float y, params (string Name, string Label, IconKind Icon)[] items)
+    {
+        Row(page, label, y);
+        var buttons = new Button[items.Length];
+        var glows = new GameObject[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            buttons[i] = UIBuild.Button(page, items[i].Name, UIBuild.Centre, new Vector2(270 * i, y), new Vector2(250, 96), Theme.Neutral, items[i].Label, items[i].Icon);
+            glows[i] = Glow(buttons[i].GameObject);
+        }
+        return (buttons, glows);
     }
 
     private static void Row(GameObject page, string label, float y)
