@@ -57,7 +57,7 @@ public static class PlayUIBuilder
         AudioSource hornSound = hornRect.GameObject.Add<AudioSource>();
         hornSound.Clip = ClipSynth.Horn();
         hornSound.Loop = true;
-        hornRect.GameObject.Add<Horn>();
+        hornRect.GameObject.Add<Horn>().Input = truck.Input;
         play.SetActive(false);
 
         Button startEngine = UIBuild.Button(driving, "StartEngineButton", UIBuild.BottomCentre, new Vector2(0, 90), new Vector2(460, 130), Theme.Primary, "START ENGINE", IconKind.Play);
