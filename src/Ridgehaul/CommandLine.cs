@@ -18,6 +18,9 @@ public sealed class CommandLine
           --screenshot FILE --after SECONDS
                                      save a PNG of the window after that much game time and exit
                                      (with --headless, --after alone stops the run)
+          --quality 0|1|2            graphics quality for this run (else the saved setting, then config)
+          --drive                    with --scene DriveTest: the truck drives the proving ground's test lap
+          --benchmark                drive each benchmark scene in the window, print one JSON line per scene, exit
           --offline                  treat the network as unreachable
           --help                     this text
         """;
@@ -35,6 +38,9 @@ public sealed class CommandLine
     public string? Autopilot { get; private set; }
     public string? Screenshot { get; private set; }
     public double? After { get; private set; }
+    public int? Quality { get; private set; }
+    public bool Drive { get; private set; }
+    public bool Benchmark { get; private set; }
 
     public LaunchSelection Selection => new() { Mode = Mode, Level = Level, Truck = Truck, Cargo = Cargo };
 
@@ -52,6 +58,9 @@ public sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--realtime": cl.Realtime = true; break;
                 case "--offline": cl.Offline = true; break;
+                case "--drive": cl.Drive = true; break;
+                case "--benchmark": cl.Benchmark = true; break;
+                case "--quality": cl.Quality = Whole(flag, Value(), 0, 2); break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--data-dir": cl.DataDir = FullPath(flag, Value()); break;
                 case "--scene": cl.Scene = Value(); break;
@@ -73,6 +82,10 @@ public sealed class CommandLine
         if (cl.Screenshot != null && cl.After == null) throw new FormatException("--screenshot needs --after SECONDS");
         if (cl.Screenshot != null && cl.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (cl.Realtime && !cl.Headless) throw new FormatException("--realtime goes with --headless");
+        if (cl.Benchmark && cl.Headless) throw new FormatException("--benchmark measures drawing; drop --headless");
+        if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
+            throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
+        if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
         if (cl.Autopilot != null) ParseAutopilot(cl);
         return cl;
     }

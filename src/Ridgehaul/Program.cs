@@ -35,6 +35,8 @@ public static class Program
             Headless = cl.Headless,
             DataDir = dataDir,
             Offline = cl.Offline,
+            Quality = cl.Quality,
+            QuietLog = cl.Benchmark,
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
@@ -44,16 +46,30 @@ public static class Program
 
         try
         {
+            if (cl.Benchmark)
+            {
+                var scratch = new EngineOptions
+                {
+                    DataDir = Ridgehaul.Game.Benchmark.BenchmarkRunner.ScratchCopy(dataDir),
+                    Settings = options.Settings,
+                    Quality = options.Quality,
+                    Offline = true,
+                    QuietLog = true,
+                };
+                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out);
+                return 0;
+            }
             if (cl.Headless)
             {
                 using Runtime runtime = GameSetup.Create(options);
                 if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
                 else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                if (cl.Drive) StartLap(runtime, quitOnArrival: cl.After == null);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
             else
             {
-                return WindowHost.Run(() =>
+                int code = WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
                     if (cl.Autopilot != null)
@@ -62,8 +78,10 @@ public static class Program
                         run.LingerSeconds = 4f;
                     }
                     else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    if (cl.Drive) StartLap(runtime, quitOnArrival: false);
                     return runtime;
                 }, cl.Screenshot, cl.After);
+                if (code != 0 || cl.Autopilot == null) return code;
             }
         }
         catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
@@ -74,4 +92,7 @@ public static class Program
         if (cl.Autopilot != null) return run?.Completed == true ? 0 : 1;
         return 0;
     }
+
+    private static void StartLap(Runtime runtime, bool quitOnArrival) =>
+        runtime.Build(() => runtime.ActiveScene.Add("Drive").Add<Ridgehaul.Game.Benchmark.DriveTestLap>().QuitOnArrival = quitOnArrival);
 }

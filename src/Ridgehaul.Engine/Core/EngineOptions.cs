@@ -9,6 +9,8 @@ public sealed class EngineOptions
     public Settings Settings { get; init; } = Settings.Empty;
     /// <summary>Forces network reachability off, whatever the device says.</summary>
     public bool Offline { get; init; }
+    /// <summary>Graphics quality fixed for this run (0..2); null takes the saved setting, else "render.quality".</summary>
+    public int? Quality { get; init; }
     /// <summary>Keep log lines off standard output (tests).</summary>
     public bool QuietLog { get; init; }
 

@@ -11,6 +11,8 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Ridgehaul";
+    /// <summary>Frame length of runs that must repeat exactly (screenshots, the benchmark).</summary>
+    public const float ExactFrameSeconds = 1f / 60f;
 
     /// <summary>
     /// Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then). Returns 0,
@@ -18,15 +20,7 @@ public static class WindowHost
     /// </summary>
     public static int Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
     {
-        if (DisplayProbe.Problem() is string problem) throw new NoDisplayException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        DisplayProbe.Release();
-        if (!Raylib.IsWindowReady())
-            throw new NoDisplayException("could not open a window (see the warnings above)");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Open(vsync: true);
         Runtime? runtime = null;
         try
         {
@@ -38,6 +32,24 @@ public static class WindowHost
             runtime?.Shutdown();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window without multisampling: the renderer multisamples the 3D scene itself where the quality
+    /// level asks for it, so a level change needs no new window. Throws <see cref="NoDisplayException"/> when no
+    /// window opens.
+    /// </summary>
+    public static void Open(bool vsync)
+    {
+        if (DisplayProbe.Problem() is string problem) throw new NoDisplayException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        DisplayProbe.Release();
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("could not open a window (see the warnings above)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
     }
 
     private static int Loop(Runtime runtime, string? screenshotPath, double? screenshotAfter)
@@ -62,7 +74,7 @@ public static class WindowHost
                 requested = true;
             }
             // A screenshot run steps exactly, so the same command gives the same picture.
-            float dt = screenshotPath != null ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            float dt = screenshotPath != null ? ExactFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
             if (requested && capture!.CaptureDone) return capture.CaptureSucceeded ? 0 : 1;
         }

@@ -40,6 +40,14 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     {
         IRenderer renderer = options.Headless ? new NullRenderer() : new RaylibRenderer();
         var system = new RenderSystem(runtime, renderer, options.Headless);
+        int configured = options.Settings.GetInt("render.quality", QualitySettings.Medium);
+        if (!QualitySettings.IsValid(configured))
+        {
+            Log.Write($"[render] render.quality {configured} is not 0, 1 or 2; using {QualitySettings.Medium}");
+            configured = QualitySettings.Medium;
+        }
+        system.Quality.SetQualityLevel(configured);
+        if (options.Quality is int pinned) system.Quality.Pin(pinned);
         runtime.Register(system);
         runtime.Register(system.Settings);
         runtime.Register(system.Quality);

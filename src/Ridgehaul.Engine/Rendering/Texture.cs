@@ -24,6 +24,8 @@ public sealed class Texture : IDisposable
     /// <summary>Tiles when sampled past 0..1 (terrain, ground); clamp suits UI images.</summary>
     public bool Repeat { get; set; } = true;
     public bool Mipmaps { get; set; } = true;
+    /// <summary>With mipmaps: blend between mip levels (smooth at a distance) or take the nearest one (one read less, for fine grain).</summary>
+    public bool Trilinear { get; set; } = true;
     public string Name { get; set; } = "";
 
     internal IGpuResource? Gpu;

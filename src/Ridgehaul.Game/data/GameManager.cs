@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Storage;
 using DeviceServices = Ridgehaul.Engine.Device.Device;
 
@@ -46,7 +47,9 @@ public sealed class GameManager : Component
         store = Runtime.Get<KeyValueStore>();
         device = Runtime.Get<DeviceServices>();
         Log.Write("Awake Called");
-        ManagerSlot<GameManager>.Claim(this);
+        if (!ManagerSlot<GameManager>.Claim(this)) return;
+        // The saved graphics level takes over from the shipped one (a --quality run keeps its own).
+        if (store.HasKey("Graphics")) Runtime.TryGet<QualitySettings>()?.ApplySaved(GetGraphics());
     }
 
     protected override void Start()
@@ -151,7 +154,12 @@ public sealed class GameManager : Component
     public int GetFPControlStatus() => store.GetInt("FPStatus", 1);
     public void UpdateFogStatus(int value) => SetSetting("FogStatus", value);
     public int GetFogStatus() => store.GetInt("FogStatus", 0);
-    public void UpdateGraphicsSettings(int value) => SetSetting("Graphics", value);
+    public void UpdateGraphicsSettings(int value)
+    {
+        SetSetting("Graphics", value);
+        Runtime.TryGet<QualitySettings>()?.SetQualityLevel(value);
+    }
+
     public int GetGraphics() => store.GetInt("Graphics", 1);
 
     private void SetSetting(string key, int value)
