@@ -93,7 +93,7 @@ public sealed class FirstPerson : Component, ITriggerReceiver
 
     public void SkipFPAfterAd()
     {
-        Time.TimeScale = 1f;
+        PlayUI.RunTime(Time);
         EndWalk();
     }
 
@@ -114,7 +114,7 @@ public sealed class FirstPerson : Component, ITriggerReceiver
 
     public void OnContinueButtonClick()
     {
-        Time.TimeScale = 1f;
+        PlayUI.RunTime(Time);
         FpSkipButton.SetActive(false);
         SkipFPPanel.SetActive(false);
         SoundManager.Instance.PlayButtonClickSound();
@@ -122,7 +122,7 @@ public sealed class FirstPerson : Component, ITriggerReceiver
 
     public void OnSkipButtonClick()
     {
-        Time.TimeScale = 1f;
+        PlayUI.RunTime(Time);
         if (Store.GetInt(DontAskKey, 0) == 1) GameManager.Instance.UpdateFPControlStatus(0);
         SoundManager.Instance.PlayButtonClickSound();
         EndWalk();

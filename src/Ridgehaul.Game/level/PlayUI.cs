@@ -197,7 +197,7 @@ public sealed class PlayUI : Component
         Ads.HideBigBanner();
         LoadingCargoPanel.SetActive(false);
         SetLevelTime();
-        Time.TimeScale = 1f;
+        RunTime(Time);
     }
 
     public void SetLevelTime()
@@ -341,7 +341,7 @@ public sealed class PlayUI : Component
         TimesUpPanel.SetActive(false);
         ExtraSecondsPopup.SetActive(false);
         GamePlay.Instance?.EngineSound.SetActive(true);
-        Time.TimeScale = 1f;
+        RunTime(Time);
         StartCountdown();
     }
 
@@ -653,6 +653,14 @@ public sealed class PlayUI : Component
         if (g.IsSnowMode) return g.SelectedSnowLevel;
         if (g.IsBumpyMode) return g.SelectedBumpyLevel;
         return null;
+    }
+
+    /// <summary>Lets game time run again, unless the no-network popup holds the game: that hold ends only when
+    /// the network is back, and it restores the time scale itself.</summary>
+    public static void RunTime(GameTime time)
+    {
+        if (AdsManager.instance?.NoInternetPopup is { ActiveSelf: true }) return;
+        time.TimeScale = 1f;
     }
 
     private LevelManager Level => LevelManager.Instance ?? throw new InvalidOperationException("PlayUI needs the LevelManager of its scene");

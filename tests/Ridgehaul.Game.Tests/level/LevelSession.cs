@@ -30,8 +30,8 @@ internal sealed class LevelSession : IDisposable
     }
 
     public static LevelSession Start(string mode = "Mountain", int level = 1, int truck = 1, string prefs = """{ "FPStatus": 0 }""",
-        IReadOnlyDictionary<string, JsonNode?>? settings = null) =>
-        new(HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, prefs: prefs, settings: settings ?? NoAds,
+        IReadOnlyDictionary<string, JsonNode?>? settings = null, bool online = true) =>
+        new(HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, prefs: prefs, settings: settings ?? NoAds, online: online,
             selection: new LaunchSelection { Mode = mode, Level = level, Truck = truck }));
 
     /// <summary>No ad ever fills: interstitials end after their notice, rewarded shows answer "not available".</summary>

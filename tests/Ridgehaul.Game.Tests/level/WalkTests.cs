@@ -90,6 +90,21 @@ public sealed class WalkTests
         Assert.Equal(1f, s.TimeScale);
     }
 
+    [Fact]
+    public void TheNoNetworkHoldOutlastsTheWalksOwnResume()
+    {
+        using LevelSession s = LevelSession.Start(prefs: "{}", online: false);
+        Assert.True(AdsManager.Instance.NoInternetPopup!.ActiveSelf);
+        Assert.Equal(0f, s.TimeScale);
+        s.Click("FpSkipButton");
+        s.Click("ContinueButton");
+        Assert.Equal(0f, s.TimeScale);
+        s.Game.Device.ForcedReachability = true;
+        s.Game.Step(2);
+        Assert.False(AdsManager.Instance.NoInternetPopup!.ActiveSelf);
+        Assert.Equal(1f, s.TimeScale);
+    }
+
     // Walks the character round to the driver's door: first to a point off the door, then into the entry zone.
     private static void WalkInto(LevelSession s)
     {
