@@ -24,12 +24,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.Autopilot != null)
-        {
-            Console.Error.WriteLine("Ridgehaul: --autopilot needs the levels, which this build does not have yet");
-            return 2;
-        }
-
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
         if (DataFolder.Prepare(dataDir) is string unusable)
         {
@@ -46,6 +40,9 @@ public static class Program
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
+        // An unattended run: full-screen ads close by themselves after their length.
+        if (cl.Autopilot != null) options.Settings.Set("ads.autoClose", true);
+        Game.Scenes.AutopilotRun? run = null;
 
         try
         {
@@ -65,19 +62,26 @@ public static class Program
             if (cl.Headless)
             {
                 using Runtime runtime = GameSetup.Create(options);
-                GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
                 if (cl.Drive) StartLap(runtime, quitOnArrival: cl.After == null);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
             else
             {
-                return WindowHost.Run(() =>
+                int code = WindowHost.Run(() =>
                 {
                     Runtime runtime = GameSetup.Create(options);
-                    GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    if (cl.Autopilot != null)
+                    {
+                        run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                        run.LingerSeconds = 4f;
+                    }
+                    else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
                     if (cl.Drive) StartLap(runtime, quitOnArrival: false);
                     return runtime;
                 }, cl.Screenshot, cl.After);
+                if (code != 0 || cl.Autopilot == null) return code;
             }
         }
         catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
@@ -85,6 +89,7 @@ public static class Program
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
         }
+        if (cl.Autopilot != null) return run?.Completed == true ? 0 : 1;
         return 0;
     }
 

@@ -37,13 +37,14 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
         game.Step(1);
         pilot.Drive(path);
         double start = game.GameTime;
-        game.RunUntil(() => pilot.State == AutopilotState.Parked || game.GameTime - start > 150, 240);
+        // Standing in the bay completes the level, which freezes the truck where it stopped.
+        game.RunUntil(() => pilot.State == AutopilotState.Parked || GameManager.Instance.IsGameEnded || game.GameTime - start > 150, 240);
 
         double used = game.GameTime - start;
         GameManager g = GameManager.Instance;
         int seconds = (mode switch { "Mountain" => g.MountainLevelsDataList, "Snow" => g.SnowLevelsDataList, _ => g.BumpyLevelsDataList })[0].TimeSeconds;
         output.WriteLine($"{mode} 1: {used:F1} s of {seconds} s, {route.Length:F0} m");
-        Assert.Equal(AutopilotState.Parked, pilot.State);
+        Assert.True(pilot.State == AutopilotState.Parked || PlayUI.Instance!.Outcome == LevelOutcome.Completed, $"autopilot {pilot.State}, outcome {PlayUI.Instance!.Outcome}, cargo lost {PlayUI.Instance!.CargoCount.Kept}/{PlayUI.Instance!.CargoCount.Total}, {game.GameTime - start:F0} s");
         Assert.True(used < seconds * 0.75, $"took {used:F0} s of {seconds} s");
         Vector3 at = m.Truck.Root.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(bay.X, bay.Z)) < level.Parking.Length * 0.5f, $"stopped {at}, bay at {bay}");
