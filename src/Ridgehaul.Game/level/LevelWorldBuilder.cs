@@ -130,9 +130,6 @@ public static class LevelWorldBuilder
         terrain.Field = g.Field;
         terrain.Layers = green.Value;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);
-        TerrainCollider collider = obj.Add<TerrainCollider>();
-        collider.Field = g.Field;
-        collider.Friction = 0.8f;
         return terrain;
     }
 
@@ -163,6 +160,12 @@ public static class LevelWorldBuilder
         GameObject obj = parent.AddChild(name);
         Route route = level.Route;
         float half = route.Width * 0.5f;
+
+        // Only the ground round this level's way is solid: the whole country would be ~200k triangles per load.
+        TerrainCollider ground = obj.AddChild("LevelGround").Add<TerrainCollider>();
+        ground.Field = g.Field;
+        ground.Region = GroundRegion(level);
+        ground.Friction = 0.8f;
 
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
@@ -199,6 +202,27 @@ public static class LevelWorldBuilder
         Parking(obj, level, g);
         return obj;
     }
+
+    /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
+    public static TerrainRegion GroundRegion(LevelData level)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (Vector3 p in level.Route.Samples)
+        {
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        foreach (DeepWaterData w in level.DeepWater)
+        {
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            minX = MathF.Min(minX, c.X - w.Radius); maxX = MathF.Max(maxX, c.X + w.Radius);
+            minZ = MathF.Min(minZ, c.Z - w.Radius); maxZ = MathF.Max(maxZ, c.Z + w.Radius);
+        }
+        return new TerrainRegion(minX, minZ, maxX, maxZ).Grown(GroundMargin);
+    }
+
+    /// <summary>Metres of solid ground kept beyond the route on every side.</summary>
+    public const float GroundMargin = 40f;
 
     private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)
     {
