@@ -1,5 +1,6 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Game;
+using Ridgehaul.Game.Level;
 
 namespace Ridgehaul;
 
@@ -23,12 +24,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.Autopilot != null)
-        {
-            Console.Error.WriteLine("Ridgehaul: --autopilot needs the levels, which this build does not have yet");
-            return 2;
-        }
-
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
         var options = new EngineOptions
         {
@@ -39,29 +34,33 @@ public static class Program
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
 
+        // The autopilot plays its level in the real level scene; its outcome decides the exit code.
+        AutopilotOutcome? outcome = null;
+        string? scene = cl.Autopilot != null ? GamePlaySceneBuilder.Name : cl.Scene;
+        Runtime Start()
+        {
+            Runtime runtime = GameSetup.Create(options);
+            GameSetup.Enter(runtime, scene, cl.Selection);
+            if (cl.Autopilot != null) outcome = AutopilotRun.Begin(runtime, cl.Selection.Cargo ?? 0);
+            return runtime;
+        }
+
         try
         {
             if (cl.Headless)
             {
-                using Runtime runtime = GameSetup.Create(options);
-                GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                using Runtime runtime = Start();
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
-            else
-            {
-                WindowHost.Run(() =>
-                {
-                    Runtime runtime = GameSetup.Create(options);
-                    GameSetup.Enter(runtime, cl.Scene, cl.Selection);
-                    return runtime;
-                }, cl.Screenshot, cl.After);
-            }
+            else WindowHost.Run(Start, cl.Screenshot, cl.After);
         }
-        catch (UnknownSceneException e)
+        catch (Exception e) when (e is UnknownSceneException or LevelFileException or ArgumentOutOfRangeException)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
         }
-        return 0;
+        if (outcome == null) return 0;
+        if (!outcome.Finished) Console.Out.WriteLine(outcome.Json());
+        return outcome.ExitCode;
     }
 }

@@ -12,10 +12,11 @@ namespace Ridgehaul.Game.Level;
 public sealed class LevelGround
 {
     public const float CellSize = 2f;
-    public const float HalfX = 660f, HalfZ = 320f;
+    /// <summary>The west country (Mountain and Snow) reaches to x = −<see cref="WestX"/>, the east one (Bumpy) to <see cref="EastX"/>.</summary>
+    public const float WestX = 1060f, EastX = 660f, HalfZ = 500f;
     public const float MinRoadHeight = -20f, MaxRoadHeight = 80f;
     /// <summary>Width of the blend from the road's edge into the natural ground.</summary>
-    public const float Shoulder = 30f;
+    public const float Shoulder = 20f;
 
     private readonly float[] roadWeight;
     private readonly float[] roadDistance;
@@ -41,8 +42,8 @@ public sealed class LevelGround
 
     /// <summary>Where a mode's routes may run: (minX, maxX, minZ, maxZ) in world metres.</summary>
     public static (float MinX, float MaxX, float MinZ, float MaxZ) CountryOf(LevelMode mode) => mode == LevelMode.Bumpy
-        ? (40f, HalfX - 20f, -HalfZ + 20f, HalfZ - 20f)
-        : (-HalfX + 20f, -40f, -HalfZ + 20f, HalfZ - 20f);
+        ? (40f, EastX - 20f, -HalfZ + 20f, HalfZ - 20f)
+        : (-WestX + 20f, -40f, -HalfZ + 20f, HalfZ - 20f);
 
     /// <summary>1 on the road surface, falling to 0 at its edge; read by the ground's texture blend.</summary>
     public float RoadWeight(float x, float z) => roadWeight[Index(x, z)];
@@ -55,7 +56,7 @@ public sealed class LevelGround
         float mounds = 2f + 1.5f * MathF.Sin(x * 0.045f) * MathF.Sin(z * 0.05f + 0.8f) + 0.6f * MathF.Sin(x * 0.19f + z * 0.23f);
         float east = SmoothStep(-30f, 30f, x);
         float ridge = 25f * (1f - SmoothStep(10f, 40f, MathF.Abs(x)));
-        float rim = 30f * SmoothStep(HalfZ - 60f, HalfZ, MathF.Abs(z)) + 30f * SmoothStep(HalfX - 60f, HalfX, MathF.Abs(x));
+        float rim = 30f * SmoothStep(HalfZ - 60f, HalfZ, MathF.Abs(z)) + 30f * SmoothStep(-60f, 0f, MathF.Abs(x) - (x < 0f ? WestX : EastX));
         return hills * (1f - east) + mounds * east + ridge + rim;
     }
 
@@ -63,8 +64,8 @@ public sealed class LevelGround
     public static LevelGround Create(LevelMode mode, IEnumerable<LevelData> levels)
     {
         (float minX, float maxX, _, _) = CountryOf(mode);
-        float originX = mode == LevelMode.Bumpy ? minX - 20f : -HalfX;
-        float sizeX = (mode == LevelMode.Bumpy ? HalfX : maxX + 20f) - originX;
+        float originX = mode == LevelMode.Bumpy ? minX - 20f : -WestX;
+        float sizeX = (mode == LevelMode.Bumpy ? EastX : maxX + 20f) - originX;
         int countX = (int)(sizeX / CellSize) + 1, countZ = (int)(2f * HalfZ / CellSize) + 1;
         var field = new HeightField(countX, countZ, CellSize, originX, -HalfZ);
         field.Fill(Natural);
@@ -151,6 +152,10 @@ public sealed class LevelGround
             {
                 case ObstacleKind.Bump when MathF.Abs(u) < 2f:
                     dh += o.Size * (0.5f + 0.5f * MathF.Cos(u * MathF.PI / 2f)) * across;
+                    break;
+                case ObstacleKind.Log when MathF.Abs(u) < o.Size * 3f:
+                    // Packed earth up to the log's top on both sides, so wheels roll over it instead of snagging.
+                    dh += 2f * o.Size * (0.5f + 0.5f * MathF.Cos(u / (o.Size * 3f) * MathF.PI)) * across;
                     break;
                 case ObstacleKind.Ramp when u > -8f && u < 1f:
                     // A long run-up, then a short drop on the far side.

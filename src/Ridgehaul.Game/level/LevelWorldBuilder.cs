@@ -190,13 +190,11 @@ public static class LevelWorldBuilder
         foreach (ObstacleData o in level.Obstacles)
         {
             if (o.Kind != ObstacleKind.Log) continue;
-            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, o.Size);
+            // The log lies in the earth mound the ground builds for it: its top is the mound's crest, which carries the wheels.
+            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, -o.Size);
             GameObject log = obj.AddChild("Log");
             Quaternion across = route.RotationAt(o.At) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             Draw(log, Mesh.Capsule(o.Size, route.Width + 1f), new Material(Palette.LogBark), at, across);
-            CapsuleCollider c = log.Add<CapsuleCollider>();
-            c.Radius = o.Size;
-            c.Height = route.Width + 1f;
         }
         foreach (PropData p in level.Props) AddProp(obj, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
         Parking(obj, level, g);
