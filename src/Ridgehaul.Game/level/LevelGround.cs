@@ -21,11 +21,33 @@ public sealed class LevelGround
     private readonly float[] roadWeight;
     private readonly float[] roadDistance;
 
-    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance)
+    private readonly float[] along;
+    private readonly float[] lateral;
+    private readonly LevelData?[] owner;
+
+    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance, float[] along, float[] lateral, LevelData?[] owner)
     {
         Field = field;
         this.roadWeight = roadWeight;
         this.roadDistance = roadDistance;
+        this.along = along;
+        this.lateral = lateral;
+        this.owner = owner;
+    }
+
+    /// <summary>
+    /// True for a cell (lower corner i, j) of the ground beside <paramref name="level"/>'s road where lost cargo fails
+    /// it: off the road and its edge, nearest to this level's road, within one of its fail stretches and on their side.
+    /// </summary>
+    public bool IsFailCell(LevelData level, int i, int j)
+    {
+        int n = Field.CountX, k = j * n + i;
+        if (i + 1 >= n || j + 1 >= Field.CountZ || owner[k] != level) return false;
+        float edge = level.Route.Width * 0.5f + 1.5f;
+        if (roadDistance[k] <= edge || roadDistance[k + 1] <= edge || roadDistance[k + n] <= edge || roadDistance[k + n + 1] <= edge) return false;
+        foreach (FailSurfaceData f in level.FailSurfaces)
+            if (along[k] >= f.From && along[k] <= f.To && (f.Side == 0f || MathF.Sign(lateral[k]) == MathF.Sign(f.Side))) return true;
+        return false;
     }
 
     /// <summary>Metres from (x, z) to the nearest road centre line, or +∞ beyond any road's shoulders.</summary>
@@ -92,7 +114,7 @@ public sealed class LevelGround
             weight[k] = 1f - SmoothStep(half - 0.5f, half + 1.5f, d);
         }
         foreach (LevelData level in levels) CarveDeepWater(field, level);
-        return new LevelGround(field, weight, best);
+        return new LevelGround(field, weight, best, along, lateral, owner);
     }
 
     /// <summary>Water surface height of a deep-water basin: a little under the ground at its centre before carving.</summary>

@@ -30,6 +30,7 @@ public static class LevelWorldBuilder
     private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
+    private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
 
     /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
@@ -97,6 +98,8 @@ public static class LevelWorldBuilder
         UIBuild.Element(fpCanvas, "MoveJoystick", UIBuild.BottomLeft, new Vector2(60, 60), new Vector2(280, 280), UIBuild.BottomLeft).GameObject.Add<Joystick>();
         UIBuild.Element(fpCanvas, "LookPad", UIBuild.BottomRight, new Vector2(-40, 40), new Vector2(700, 500), UIBuild.BottomRight).GameObject.Add<LookPad>();
 
+        GameObject arrow = DirectionArrow(scene);
+
         GameObject character = scene.Add("FirstPersonCharacter");
         GameObject eye = character.AddChild("Camera");
         eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -119,7 +122,7 @@ public static class LevelWorldBuilder
             MountainLevels = modes[0], SnowLevels = modes[1], BumpyLevels = modes[2],
             TractorStartPositionMountainLevels = truckStarts[0], TractorStartPositionSnowLevels = truckStarts[1], TractorStartPositionBumpyLevels = truckStarts[2],
             FPStartPositionMountainLevels = characterStarts[0], FPStartPositionSnowLevels = characterStarts[1], FPStartPositionBumpyLevels = characterStarts[2],
-            Levels = data,
+            Levels = data, DirectionArrow = arrow,
         };
     }
 
@@ -166,6 +169,7 @@ public static class LevelWorldBuilder
         ground.Field = g.Field;
         ground.Region = GroundRegion(level);
         ground.Friction = 0.8f;
+        ground.Cells = (i, j) => !g.IsFailCell(level, i, j);
 
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
@@ -175,18 +179,11 @@ public static class LevelWorldBuilder
             foreach (float side in new[] { -1f, 1f })
                 Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
 
+        if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
         foreach (PondData pond in level.Ponds) Pond(obj, level, pond);
         foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water);
-        foreach (FailSurfaceData fail in level.FailSurfaces)
-            foreach (float side in fail.Side == 0f ? new[] { -1f, 1f } : new[] { fail.Side })
-            {
-                float mid = (fail.From + fail.To) * 0.5f;
-                GameObject marker = obj.AddChild("FailSurface");
-                marker.Transform.LocalPosition = OnGround(g, route.PointAt(mid) + route.RightAt(mid) * side * (half + 6f), 0f);
-                marker.Transform.LocalRotation = route.RotationAt(mid);
-                marker.Transform.LocalScale = new Vector3(10f, 1f, fail.To - fail.From);
-            }
+        if (level.FailSurfaces.Count > 0) FailSurface(obj, level, g, ground.Region.Value);
         foreach (ObstacleData o in level.Obstacles)
         {
             if (o.Kind != ObstacleKind.Log) continue;
@@ -221,6 +218,51 @@ public static class LevelWorldBuilder
 
     /// <summary>Metres of solid ground kept beyond the route on every side.</summary>
     public const float GroundMargin = 40f;
+
+    public const string FailSurfaceName = "FailSurface", DirectionArrowName = "DirectionArrow";
+
+    // Ploughed snow heaped along both edges of a Snow road.
+    private static void SnowBanks(GameObject parent, LevelData level, LevelGround g)
+    {
+        Route route = level.Route;
+        GameObject banks = parent.AddChild("SnowBanks");
+        var snow = new Material(new Color(238, 242, 248, 255));
+        float half = route.Width * 0.5f;
+        int k = 0;
+        for (float d = 12f; d < route.Length - 6f; d += 9f, k++)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                GameObject bank = banks.AddChild("Bank");
+                float size = 0.8f + 0.25f * ((k * 7 + (side > 0 ? 3 : 0)) % 5);
+                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
+                bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
+            }
+    }
+
+    /// <summary>The arrow that floats over the truck and points the way; level play makes it follow and turn.</summary>
+    private static GameObject DirectionArrow(Scene scene)
+    {
+        GameObject arrow = scene.Add(DirectionArrowName);
+        var paint = new Material(new Color(255, 196, 30, 255)) { Emissive = new Color(255, 170, 20, 255), EmissiveStrength = 0.6f };
+        Draw(arrow.AddChild("Shaft"), Mesh.Box(new Vector3(0.32f, 0.12f, 1.1f)), paint, new Vector3(0f, 0f, -0.45f), Quaternion.Identity);
+        // A three-sided disc is a triangle from above; its first corner turned to point ahead.
+        GameObject head = arrow.AddChild("Head");
+        Draw(head, Mesh.Cylinder(0.62f, 0.12f, 3), paint, new Vector3(0f, 0f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        return arrow;
+    }
+
+    /// <summary>
+    /// Where lost cargo lands beside the way: the ground itself off the road along the level's fail stretches, cut
+    /// out of the level's ground collider onto its own object so level play puts its rule on that object.
+    /// </summary>
+    private static void FailSurface(GameObject parent, LevelData level, LevelGround g, TerrainRegion region)
+    {
+        TerrainCollider beside = parent.AddChild(FailSurfaceName).Add<TerrainCollider>();
+        beside.Field = g.Field;
+        beside.Region = region;
+        beside.Cells = (i, j) => g.IsFailCell(level, i, j);
+        beside.Friction = 0.8f;
+    }
 
     private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)
     {
