@@ -36,6 +36,25 @@ public sealed class LevelGround
     }
 
     /// <summary>
+    /// True for a cell (lower corner i, j) that a level's physics needs: by its road (out to the shoulders' end) or in
+    /// one of its deep-water basins. The rest of the country is scenery only.
+    /// </summary>
+    public bool IsNearCell(LevelData level, int i, int j)
+    {
+        int n = Field.CountX, k = j * n + i;
+        if (i + 1 >= n || j + 1 >= Field.CountZ) return false;
+        if (owner[k] == level || owner[k + 1] == level || owner[k + n] == level || owner[k + n + 1] == level) return true;
+        float x = Field.OriginX + (i + 0.5f) * CellSize, z = Field.OriginZ + (j + 0.5f) * CellSize;
+        foreach (DeepWaterData w in level.DeepWater)
+        {
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            float reach = w.Radius * 1.3f + CellSize;
+            if ((c.X - x) * (c.X - x) + (c.Z - z) * (c.Z - z) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// True for a cell (lower corner i, j) of the ground beside <paramref name="level"/>'s road where lost cargo fails
     /// it: off the road and its edge, nearest to this level's road, within one of its fail stretches and on their side.
     /// </summary>

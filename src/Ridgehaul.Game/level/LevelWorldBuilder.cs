@@ -47,7 +47,7 @@ public static class LevelWorldBuilder
         GameObject snow = scene.Add("SnowEnvironment");
         GameObject bumpy = scene.Add("BumpyEnvironment");
         Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
-        Ground(bumpy, "BumpyTerrain", east, 0.35f).Layers = green.Value;
+        Ground(bumpy, "BumpyTerrain", east, 0.8f).Layers = green.Value;
         Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
@@ -164,12 +164,12 @@ public static class LevelWorldBuilder
         Route route = level.Route;
         float half = route.Width * 0.5f;
 
-        // Only the ground round this level's way is solid: the whole country would be ~200k triangles per load.
+        // Only the ground along this level's way is solid: the whole country would be ~500k triangles per load.
         TerrainCollider ground = obj.AddChild("LevelGround").Add<TerrainCollider>();
         ground.Field = g.Field;
         ground.Region = GroundRegion(level);
         ground.Friction = 0.8f;
-        ground.Cells = (i, j) => !g.IsFailCell(level, i, j);
+        ground.Cells = (i, j) => g.IsNearCell(level, i, j) && !g.IsFailCell(level, i, j);
 
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
