@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly HashSet<KeyboardKey> wasDown = new();
     private readonly float[] axes = new float[6];
     private readonly bool[] buttons = new bool[18];
+    private readonly bool[] buttonsWere = new bool[18];
     private bool pointerDown;
     private bool pointerWasDown;
 
@@ -37,6 +38,7 @@ public sealed class InputState
         wasDown.Clear();
         foreach (KeyboardKey k in down) wasDown.Add(k);
         pointerWasDown = pointerDown;
+        Array.Copy(buttons, buttonsWere, buttons.Length);
         Wheel = 0f;
     }
 
@@ -66,4 +68,6 @@ public sealed class InputState
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
     public bool GamepadButton(GamepadButton button) => GamepadAvailable && buttons[(int)button];
     public void SetGamepadButton(GamepadButton button, bool isDown) => buttons[(int)button] = isDown;
+    /// <summary>The button went down this frame.</summary>
+    public bool GamepadButtonPressed(GamepadButton button) => GamepadAvailable && buttons[(int)button] && !buttonsWere[(int)button];
 }

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Ridgehaul.Engine.Physics;
 
-/// <summary>A box collider; <see cref="Size"/> is the full edge lengths in metres (default 1 m cube).</summary>
+/// <summary>A box collider; <see cref="Size"/> is the full edge lengths in object units (default 1 m cube).</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
@@ -11,6 +11,7 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape()
     {
         if (!(Size.X > 0f && Size.Y > 0f && Size.Z > 0f)) throw new InvalidOperationException($"'{GameObject.Name}': box size must be positive");
-        return new BoxShape(Size.X, Size.Y, Size.Z);
+        Vector3 size = Size * ShapeScale;
+        return new BoxShape(size.X, size.Y, size.Z);
     }
 }

@@ -11,7 +11,8 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape CreateShape()
     {
         if (!(Radius > 0f)) throw new InvalidOperationException($"'{GameObject.Name}': capsule radius must be positive");
-        float length = MathF.Max(Height - 2f * Radius, 0.001f);
-        return new CapsuleShape(Radius, length);
+        float s = ShapeScale;
+        float length = MathF.Max(Height - 2f * Radius, 0.001f) * s;
+        return new CapsuleShape(Radius * s, length);
     }
 }

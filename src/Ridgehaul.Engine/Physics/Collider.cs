@@ -7,8 +7,10 @@ namespace Ridgehaul.Engine.Physics;
 /// <summary>
 /// A collision shape on an object, offset by <see cref="Center"/> and <see cref="LocalRotation"/> in the object's
 /// space. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object or an ancestor (one compound body),
-/// or is static when there is none. A trigger is no solid: it only reports overlaps. Sizes are in metres; object
-/// scale is not applied. Field changes made after the collider is enabled take effect after <see cref="Refresh"/>.
+/// or is static when there is none. A trigger is no solid: it only reports overlaps. Sizes are in the object's own
+/// units: the shape takes the object's uniform world scale (<see cref="ObjectScale"/>) when its body is built, that is
+/// when the collider or its body is enabled or refreshed, and when code scales the body's (or a trigger's) object.
+/// Field changes made after the collider is enabled take effect after <see cref="Refresh"/>.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -23,6 +25,7 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;            // solid colliders: the body that carries the shape
     internal Rigidbody? Owner;             // the rigidbody it moves with (solids and triggers), null when static
     internal RigidBodyShape? TriggerShape; // triggers: an unattached shape used as a support map
+    internal float TriggerScale;           // the world scale TriggerShape was made at
     internal bool ListensForCollisions;
     private PhysicsWorld? world;
 
@@ -35,8 +38,11 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the simulation (enabled on an active object).</summary>
     public bool IsRegistered => world != null;
 
-    /// <summary>Builds the shape in the collider's own frame (centre at the origin).</summary>
+    /// <summary>Builds the shape in the collider's own frame (centre at the origin), sized by the world scale.</summary>
     internal abstract RigidBodyShape CreateShape();
+
+    /// <summary>The uniform world scale the shape is built at.</summary>
+    internal float ShapeScale => ObjectScale.Of(Transform);
 
     /// <summary>Adds the solid shapes of this collider, already placed in the collider's own frame.</summary>
     internal virtual void CreateShapes(List<RigidBodyShape> into) => into.Add(CreateShape());

@@ -26,7 +26,10 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     public readonly List<RigidBodyShape> Shapes = new();
     public readonly List<Collider> ShapeOwners = new();  // parallel to Shapes
+    /// <summary>Centre of mass from the object's origin, in world metres along the object's axes (its scale applied).</summary>
     public Vector3 Com;
+    /// <summary>The object's uniform world scale when the shapes were last built.</summary>
+    public float Scale = 1f;
     public bool ShapesDirty = true;
     public bool Removed;
     public int Depth;  // in the object tree, for the write-back order
@@ -80,7 +83,8 @@ internal sealed class PhysicsBody
             restitution = MathF.Max(restitution, col.Restitution);
         }
 
-        if (Owner?.CenterOfMass is Vector3 fixedCom) Com = fixedCom;
+        Scale = ObjectScale.Of(root);
+        if (Owner?.CenterOfMass is Vector3 fixedCom) Com = fixedCom * Scale;
         else if (Owner != null) Com = VolumeCentre(local);
         else Com = Vector3.Zero;
 

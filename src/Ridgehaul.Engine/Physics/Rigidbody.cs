@@ -108,7 +108,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The centre of mass in use, object-local (known once the body exists).</summary>
-    public Vector3 ActualCenterOfMass => Body?.Com ?? centerOfMass ?? Vector3.Zero;
+    public Vector3 ActualCenterOfMass => Body != null ? Body.Com / Body.Scale : centerOfMass ?? Vector3.Zero;
 
     /// <summary>Linear velocity of the centre of mass, m/s, world space.</summary>
     public Vector3 Velocity

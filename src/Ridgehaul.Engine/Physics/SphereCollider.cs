@@ -10,6 +10,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape()
     {
         if (!(Radius > 0f)) throw new InvalidOperationException($"'{GameObject.Name}': sphere radius must be positive");
-        return new SphereShape(Radius);
+        return new SphereShape(Radius * ShapeScale);
     }
 }

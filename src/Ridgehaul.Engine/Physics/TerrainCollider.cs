@@ -6,9 +6,9 @@ namespace Ridgehaul.Engine.Physics;
 
 /// <summary>
 /// The static triangle surface of a <see cref="HeightField"/> (world coordinates of the field, offset by the object's
-/// pose), or of the cells of <see cref="Region"/> only. Never a trigger and never on a moving body; triangles follow
-/// the field's own diagonal split. The triangle mesh is built once per field, region and heights and shared by every
-/// later load, so a reload only creates the shapes.
+/// pose, never scaled), or of the cells of <see cref="Region"/> only. Never a trigger and never on a moving body;
+/// triangles follow the field's own diagonal split. The triangle mesh is built once per field, region, cells and
+/// heights and shared by every later load, so a reload only creates the shapes.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {

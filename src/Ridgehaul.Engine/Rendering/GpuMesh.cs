@@ -10,6 +10,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
     private readonly Mesh source;
     public Raylib_cs.Mesh Native;
     public int Version;
+    public int VertexVersion;
     public long LastUsed;
     public bool Released;
 
@@ -40,14 +41,23 @@ internal sealed unsafe class GpuMesh : IGpuResource
         Raylib.UploadMesh(ref native, false);
         Native = native;
         Version = m.Version;
+        VertexVersion = m.VertexVersion;
     }
 
-    /// <summary>Uploads again when the CPU arrays changed since the last upload.</summary>
+    /// <summary>Uploads again when the CPU arrays changed since the last upload; moved vertices only are rewritten in place.</summary>
     public void Refresh()
     {
-        if (Version == source.Version) return;
-        Raylib.UnloadMesh(Native);
-        Upload();
+        if (Version != source.Version)
+        {
+            Raylib.UnloadMesh(Native);
+            Upload();
+            return;
+        }
+        if (VertexVersion == source.VertexVersion) return;
+        VertexVersion = source.VertexVersion;
+        Raylib.UpdateMeshBuffer<Vector3>(Native, 0, source.Positions, 0);
+        Raylib.UpdateMeshBuffer<Vector3>(Native, 2, source.Normals, 0);
+        if (source.Colors != null && Native.Colors != null) Raylib.UpdateMeshBuffer<Color>(Native, 3, source.Colors, 0);
     }
 
     public void Release()

@@ -42,6 +42,7 @@ public sealed class Mesh : IDisposable
     /// <summary>Set by the renderer that uploaded the mesh.</summary>
     internal IGpuResource? Gpu;
     internal int Version;
+    internal int VertexVersion;
 
     /// <summary>Call after editing the arrays so the renderer uploads them again.</summary>
     public void MarkChanged()
@@ -49,6 +50,13 @@ public sealed class Mesh : IDisposable
         RecalculateBounds();
         Version++;
     }
+
+    /// <summary>
+    /// Call after moving vertices (positions, normals, colours) without touching indices or uvs, for example
+    /// every frame for an animated surface: the renderer rewrites those buffers in place. Bounds are kept, so
+    /// keep the motion within them.
+    /// </summary>
+    public void MarkVerticesChanged() => VertexVersion++;
 
     public void Dispose()
     {

@@ -30,22 +30,25 @@ public static class ParticlePresets
         return e;
     }
 
-    /// <summary>Grey puffs from an exhaust pipe pointing along the object's +Y: they rise, swell and fade.</summary>
+    /// <summary>
+    /// Grey puffs from an exhaust pipe pointing along the object's +Y: warm, so they keep rising after the push of
+    /// the pipe has died away, and they swell and thin out as they go, whichever way the pipe points.
+    /// </summary>
     public static ParticleEmitter ExhaustSmoke(ParticleEmitter e, int maxParticles = 40)
     {
         e.MaxParticles = maxParticles;
         e.EmissionRate = 24f;
-        e.Lifetime = 1.6f;
+        e.Lifetime = 2.2f;
         e.LifetimeRandom = 0.3f;
         e.Space = ParticleSpace.World;
         e.Direction = Vector3.UnitY;
-        e.Spread = 14f;
-        e.StartSpeed = 1.6f;
+        e.Spread = 18f;
+        e.StartSpeed = 1.8f;
         e.SpeedRandom = 0.3f;
-        e.Gravity = new Vector3(0, 0.6f, 0);
-        e.Drag = 0.8f;
+        e.Gravity = new Vector3(0, 1.6f, 0);
+        e.Drag = 1.1f;
         e.StartSize = 0.25f;
-        e.EndSize = 1.4f;
+        e.EndSize = 2.2f;
         e.SizeRandom = 0.25f;
         e.SpinSpeed = 40f;
         e.StartColor = new Color(70, 70, 72, 150);

@@ -1,7 +1,7 @@
 namespace Ridgehaul.Engine.UI;
 
 /// <summary>
-/// Routes Esc to a screen's back action and Enter to its primary action. Only the topmost active one gets the
+/// Routes Esc (gamepad B) to a screen's back action and Enter (gamepad A) to its primary action or its focused control. Only the topmost active one gets the
 /// keys (highest canvas sort order, then last in tree order); a button that is not interactable is not clicked.
 /// </summary>
 public sealed class KeyAction : Core.Component
@@ -14,6 +14,8 @@ public sealed class KeyAction : Core.Component
     public Action? Back;
     /// <summary>Called on Enter when no primary button is set.</summary>
     public Action? Primary;
+    /// <summary>Tab and the arrows move a focus over this object's controls; a driving screen whose arrows steer turns it off.</summary>
+    public bool Navigation = true;
 
     internal void InvokeBack()
     {

@@ -37,6 +37,19 @@ public sealed class ScrollView : Selectable
         Content.AnchoredPosition = Clamp(p);
     }
 
+    /// <summary>Scrolls the least distance that brings <paramref name="item"/> (inside the content) wholly into view.</summary>
+    public void Reveal(RectTransform item)
+    {
+        if (Content == null) return;
+        UIRect view = Rect.CanvasRect, r = item.CanvasRect;
+        Vector2 by = Vector2.Zero;
+        if (r.X < view.X) by.X = view.X - r.X;
+        else if (r.XMax > view.XMax) by.X = view.XMax - r.XMax;
+        if (r.Y < view.Y) by.Y = view.Y - r.Y;
+        else if (r.YMax > view.YMax) by.Y = view.YMax - r.YMax;
+        if (by != Vector2.Zero) Move(by);
+    }
+
     internal void Wheel(float notches)
     {
         if (Content == null || notches == 0f) return;

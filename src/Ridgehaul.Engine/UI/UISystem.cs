@@ -6,7 +6,7 @@ namespace Ridgehaul.Engine.UI;
 
 /// <summary>
 /// The interface service: keeps the canvases in sort order, routes the pointer and touches to the topmost control
-/// and Esc/Enter to the topmost <see cref="KeyAction"/> (in the input phase, before Update), reports 2D trigger
+/// and Esc/Enter (gamepad B/A) to the topmost <see cref="KeyAction"/>, with Tab and arrow focus over its controls (in the input phase, before Update), reports 2D trigger
 /// overlaps after tweens, and draws every canvas when the renderer asks (nothing is drawn headless).
 /// </summary>
 public sealed class UISystem
@@ -38,6 +38,8 @@ public sealed class UISystem
 
     public bool Headless { get; }
     public FontLibrary Fonts { get; } = new();
+    /// <summary>Keyboard and gamepad focus over the topmost screen's controls.</summary>
+    public UIFocus Focus { get; } = new();
     public IReadOnlyList<Canvas> Canvases => canvases;
     /// <summary>The active key-action receiver found in the last input phase.</summary>
     public KeyAction? TopKeyAction => topKeyAction;
@@ -315,10 +317,12 @@ public sealed class UISystem
     private void RouteKeys()
     {
         KeyAction? top = topKeyAction;
-        if (top == null) return;
         InputState input = runtime.Input;
-        if (input.IsKeyPressed(KeyboardKey.Escape)) top.InvokeBack();
-        if (input.IsKeyPressed(KeyboardKey.Enter) || input.IsKeyPressed(KeyboardKey.KpEnter)) top.InvokePrimary();
+        bool pressedFocused = Focus.Route(input, top != null && top.Navigation ? top.GameObject : null);
+        if (top == null) return;
+        if (input.IsKeyPressed(KeyboardKey.Escape) || input.GamepadButtonPressed(GamepadButton.RightFaceRight)) top.InvokeBack();
+        else if (!pressedFocused && (input.IsKeyPressed(KeyboardKey.Enter) || input.IsKeyPressed(KeyboardKey.KpEnter)
+            || input.GamepadButtonPressed(GamepadButton.RightFaceDown))) top.InvokePrimary();
     }
 
     // ---- 2D triggers ----------------------------------------------------------------------------------
@@ -407,6 +411,7 @@ public sealed class UISystem
             drawContext.DisabledDepth = 0;
             DrawTree(canvas.GameObject, UIColor.White);
         }
+        Focus.Draw(painter);
         drawContext.Textures.EndFrame();
     }
 

@@ -7,7 +7,9 @@ namespace Ridgehaul.Engine.Vehicles;
 /// <summary>
 /// Moves its object behind and above <see cref="Target"/> (following its heading, not its roll or pitch) and aims
 /// it at the target plus <see cref="LookAtOffset"/>, eased by <see cref="Smoothing"/> per second, once a frame
-/// after all updates. Keeps the camera above solid ground. The Camera component sits on the same object.
+/// after all updates. Pulls in at once when a static solid (terrain, a tree, a rock, a wall) comes between the
+/// target and the camera, eases back out once the view is clear, and keeps above the ground. The Camera component
+/// sits on the same object.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -22,6 +24,10 @@ public sealed class FollowCamera : Component
     public float RotationSmoothing = 8f;
     /// <summary>Least height over the ground below the camera, m.</summary>
     public float GroundClearance = 0.5f;
+    /// <summary>How far in front of an obstacle the camera stops, m.</summary>
+    public float ObstacleMargin = 0.4f;
+    /// <summary>Closest the camera comes to the look-at point when pulled in, m.</summary>
+    public float MinDistance = 2.5f;
 
     private static readonly Func<Collider, bool> StaticOnly = c => c.AttachedRigidbody == null;
     private bool placed;
@@ -30,7 +36,8 @@ public sealed class FollowCamera : Component
     public void Snap()
     {
         if (Target == null) return;
-        Transform.Position = Desired();
+        PhysicsWorld? physics = Runtime.TryGet<PhysicsWorld>();
+        Transform.Position = physics != null ? Unblocked(physics, Desired()) : Desired();
         Transform.LookAt(Target.Position + LookAtOffset);
         placed = true;
     }
@@ -47,14 +54,27 @@ public sealed class FollowCamera : Component
         }
         Vector3 pos = Vector3.Lerp(Transform.Position, Desired(), 1f - MathF.Exp(-Smoothing * dt));
         PhysicsWorld? physics = Runtime.TryGet<PhysicsWorld>();
-        if (physics != null && physics.Raycast(pos + Vector3.UnitY * 50f, -Vector3.UnitY, 50f + GroundClearance, out RaycastHit hit, new RaycastFilter(null, StaticOnly))
-            && pos.Y < hit.Point.Y + GroundClearance)
-            pos.Y = hit.Point.Y + GroundClearance;
+        if (physics != null) pos = Unblocked(physics, pos);
         Transform.Position = pos;
         Vector3 look = Target.Position + LookAtOffset - pos;
         if (look.LengthSquared() < 1e-6f) return;
         Quaternion aim = Transform.LookRotation(look, Vector3.UnitY);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, aim, 1f - MathF.Exp(-RotationSmoothing * dt));
+    }
+
+    // In front of whatever hides the target, then above the ground under the camera.
+    private Vector3 Unblocked(PhysicsWorld physics, Vector3 pos)
+    {
+        var filter = new RaycastFilter(null, StaticOnly);
+        Vector3 focus = Target!.Position + LookAtOffset;
+        Vector3 away = pos - focus;
+        float length = away.Length();
+        if (length > 1e-3f && physics.Raycast(focus, away, length + ObstacleMargin, out RaycastHit block, filter))
+            pos = focus + away / length * MathF.Min(length, MathF.Max(block.Distance - ObstacleMargin, MathF.Min(MinDistance, length)));
+        if (physics.Raycast(pos + Vector3.UnitY * 50f, -Vector3.UnitY, 50f + GroundClearance, out RaycastHit ground, filter)
+            && pos.Y < ground.Point.Y + GroundClearance)
+            pos.Y = ground.Point.Y + GroundClearance;
+        return pos;
     }
 
     private Vector3 Desired()

@@ -11,7 +11,8 @@ namespace Ridgehaul.Engine.Vehicles;
 /// slip and load, an engine with rpm through a semi-automatic gearbox, brakes, speed-sensitive steering and anti-roll.
 /// Reads its <see cref="DriverInput"/> every physics step; wheel impulses act in every 5 ms substep. No drive until
 /// <see cref="StartEngine"/>. Parked with a brake on for 1 s it sleeps; any input wakes it. Set <see cref="Setup"/>
-/// before the first frame.
+/// before the first frame. The setup is in the object's own units: wheel mounts, radii and suspension travel follow the
+/// object's uniform world scale (taken at start and whenever it changes), while mass, springs and torques stay as set.
 /// </summary>
 public sealed class Vehicle : Component
 {
@@ -29,6 +30,11 @@ public sealed class Vehicle : Component
     private PhysicsWorld physics = null!;
     private WheelState[] wheels = Array.Empty<WheelState>();
     private float[] prevCompression = Array.Empty<float>();
+    // Wheel geometry at the object's world scale, metres.
+    private Vector3[] mounts = Array.Empty<Vector3>();
+    private float[] radii = Array.Empty<float>();
+    private float[] travels = Array.Empty<float>();
+    private float scale;
     private float[] antiRoll = Array.Empty<float>();
     private int[] axlePartner = Array.Empty<int>();
     private Action<float> subStep = null!;
@@ -134,12 +140,14 @@ public sealed class Vehicle : Component
         prevCompression = new float[n];
         antiRoll = new float[n];
         axlePartner = new int[n];
-        float radiusSum = 0f;
+        mounts = new Vector3[n];
+        radii = new float[n];
+        travels = new float[n];
         for (int i = 0; i < n; i++)
         {
             WheelSetup w = Setup.Wheels[i];
             axlePartner[i] = -1;
-            if (w.Driven) { drivenCount++; radiusSum += w.Radius; }
+            if (w.Driven) drivenCount++;
             for (int j = 0; j < n; j++)
             {
                 WheelSetup o = Setup.Wheels[j];
@@ -147,7 +155,7 @@ public sealed class Vehicle : Component
                     axlePartner[i] = j;
             }
         }
-        if (drivenCount > 0) drivenRadius = radiusSum / drivenCount;
+        ApplyScale(ObjectScale.Of(Transform));
         Input ??= Get<DriverInput>();
         subStep = OnSubStep;
         gearRequested = SetGear;
@@ -163,9 +171,26 @@ public sealed class Vehicle : Component
         if (Input != null) Input.GearRequested -= gearRequested;
     }
 
+    private void ApplyScale(float s)
+    {
+        scale = s;
+        float radiusSum = 0f;
+        for (int i = 0; i < mounts.Length; i++)
+        {
+            WheelSetup w = Setup.Wheels[i];
+            mounts[i] = w.Position * s;
+            radii[i] = w.Radius * s;
+            travels[i] = w.SuspensionLength * s;
+            if (w.Driven) radiusSum += radii[i];
+        }
+        if (drivenCount > 0) drivenRadius = radiusSum / drivenCount;
+    }
+
     protected override void FixedUpdate(float step)
     {
         substep = 0;
+        float worldScale = ObjectScale.Of(Transform);
+        if (worldScale != scale) ApplyScale(worldScale);
         VehicleSetup s = Setup;
         DriverInput? input = Input;
         ThrottleInput = input?.Throttle ?? 0f;
@@ -301,26 +326,77 @@ public sealed class Vehicle : Component
         if (rb != null && rb.IsSleeping) rb.WakeUp();
     }
 
-    // ---- wheels, inside the world step ------------------------------------------------------------------
+    // ---- wheels, inside the world step: suspension, then per wheel its spring, drive and tyre --------------
 
     private void OnSubStep(float h)
     {
         if (!IsActiveAndEnabled || rb.Body == null || rb.IsKinematic || !rb.Body.Jitter.IsActive) return;
-        VehicleSetup s = Setup;
         RigidBody body = rb.Body.Jitter;
         Vector3 pos = body.Position;
         Quaternion ori = body.Orientation;
-        Vector3 com = rb.Body.Com;
         Vector3 up = Vector3.Transform(Vector3.UnitY, ori);
-        Vector3 gravityStep = physics.Gravity * h;
 
+        int grounded = FindGround(pos, ori, rb.Body.Com, up);
+        GroundedWheels = grounded;
+        substep++;
+        UpdateAntiRoll();
+        if (grounded == 0)
+        {
+            for (int i = 0; i < wheels.Length; i++) prevCompression[i] = 0f;
+            return;
+        }
+
+        float share = rb.Mass / grounded;
+        Vector3 linear = body.Velocity, angular = body.AngularVelocity;
+        Vector3 gravityStep = physics.Gravity * h;
+        float steerRad = -steerAngle * (MathF.PI / 180f);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            ref WheelState st = ref wheels[i];
+            if (!st.Grounded) { prevCompression[i] = 0f; continue; }
+            float load = SuspensionLoad(i, h);
+            st.Load = load;
+
+            WheelSetup w = Setup.Wheels[i];
+            Vector3 p = st.ContactPoint;
+            Vector3 n = st.ContactNormal;
+            Vector3 heading = w.Steered
+                ? Vector3.Transform(new Vector3(MathF.Sin(steerRad), 0f, MathF.Cos(steerRad)), ori)
+                : Vector3.Transform(Vector3.UnitZ, ori);
+            Vector3 fwd = heading - n * Vector3.Dot(heading, n);
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            fwd = Vector3.Normalize(fwd);
+            Vector3 side = Vector3.Cross(n, fwd);
+
+            // Velocity of the patch after this substep's gravity, so a held vehicle does not creep.
+            Vector3 vp = linear + Vector3.Cross(angular, p - pos) + gravityStep;
+            float vLong = Vector3.Dot(vp, fwd);
+            float vLat = Vector3.Dot(vp, side);
+            st.RollSpeed = vLong;
+
+            float longImpulse = DriveImpulse(i, vLong, share, load, h);
+            float latImpulse = -vLat * share;
+            TyreLimit(ref st, i, vp, vLong, vLat, load, h, ref longImpulse, ref latImpulse);
+
+            JVector suspension = up * (load * h);
+            JVector at = p;
+            body.ApplyImpulse(suspension, at, false);
+            Vector3 lifted = p + up * (Vector3.Dot(pos - p, up) * Setup.TyreForceLift);
+            JVector tyre = fwd * longImpulse + side * latImpulse;
+            JVector liftedAt = lifted;
+            body.ApplyImpulse(tyre, liftedAt, false);
+        }
+    }
+
+    // Suspension: where each wheel meets the ground, and how far its spring is compressed.
+    private int FindGround(Vector3 pos, Quaternion ori, Vector3 com, Vector3 up)
+    {
         int grounded = 0;
         for (int i = 0; i < wheels.Length; i++)
         {
-            WheelSetup w = s.Wheels[i];
             ref WheelState st = ref wheels[i];
-            Vector3 mount = pos + Vector3.Transform(w.Position - com, ori);
-            float reach = w.SuspensionLength + w.Radius;
+            Vector3 mount = pos + Vector3.Transform(mounts[i] - com, ori);
+            float reach = travels[i] + radii[i];
             // Later substeps of a step slide the ray along the plane found by the first: the ground under a
             // wheel does not change within 20 ms, and the ray is most of the wheel cost.
             if (substep > 0 && st.Grounded)
@@ -355,93 +431,68 @@ public sealed class Vehicle : Component
                 st.Load = 0f;
             }
         }
-        GroundedWheels = grounded;
-        substep++;
+        return grounded;
+    }
 
+    private void UpdateAntiRoll()
+    {
         for (int i = 0; i < wheels.Length; i++)
         {
             int j = axlePartner[i];
-            antiRoll[i] = j >= 0 && wheels[i].Grounded && wheels[j].Grounded ? s.AntiRoll * (wheels[i].Compression - wheels[j].Compression) : 0f;
+            antiRoll[i] = j >= 0 && wheels[i].Grounded && wheels[j].Grounded ? Setup.AntiRoll * (wheels[i].Compression - wheels[j].Compression) : 0f;
         }
-        if (grounded == 0)
+    }
+
+    // Suspension: spring, damper and anti-roll push of one grounded wheel, N.
+    private float SuspensionLoad(int i, float h)
+    {
+        WheelSetup w = Setup.Wheels[i];
+        float compression = wheels[i].Compression;
+        float compressionSpeed = (compression - prevCompression[i]) / h;
+        prevCompression[i] = compression;
+        float spring = w.Spring * compression + w.Damper * compressionSpeed + antiRoll[i];
+        float travel = travels[i];
+        if (compression > travel)
         {
-            for (int i = 0; i < wheels.Length; i++) prevCompression[i] = 0f;
-            return;
+            // Bump stop: stiff, and soaking up the hit on the way in so a hard landing does not spring back high.
+            spring += w.Spring * 10f * (compression - travel);
+            if (compressionSpeed > 0f) spring += w.Damper * 4f * compressionSpeed;
         }
+        return MathF.Max(spring, 0f);
+    }
 
-        float share = rb.Mass / grounded;
-        JVector v = body.Velocity;
-        JVector w0 = body.AngularVelocity;
-        Vector3 linear = v, angular = w0;
-        float steerRad = -steerAngle * (MathF.PI / 180f);
-        for (int i = 0; i < wheels.Length; i++)
+    // Drive: engine push, brakes and rolling resistance along the tyre, as an impulse over the substep.
+    private float DriveImpulse(int i, float vLong, float share, float load, float h)
+    {
+        WheelSetup w = Setup.Wheels[i];
+        float longImpulse = w.Driven ? driveForcePerWheel * h : 0f;
+        float brake = (brakeForce + (w.Handbrake ? handbrakeForce : 0f)) / radii[i] * h;
+        if (brake > 0f)
         {
-            ref WheelState st = ref wheels[i];
-            WheelSetup w = s.Wheels[i];
-            if (!st.Grounded) { prevCompression[i] = 0f; continue; }
+            float stop = -vLong * share - longImpulse;
+            longImpulse += Math.Clamp(stop, -brake, brake);
+        }
+        float roll = MathF.Min(MathF.Abs(vLong) * share, Setup.RollingResistance * load * h);
+        return longImpulse - MathF.Sign(vLong) * roll;
+    }
 
-            float compression = st.Compression;
-            float compressionSpeed = (compression - prevCompression[i]) / h;
-            prevCompression[i] = compression;
-            float spring = w.Spring * compression + w.Damper * compressionSpeed + antiRoll[i];
-            if (compression > w.SuspensionLength)
-            {
-                // Bump stop: stiff, and soaking up the hit on the way in so a hard landing does not spring back high.
-                spring += w.Spring * 10f * (compression - w.SuspensionLength);
-                if (compressionSpeed > 0f) spring += w.Damper * 4f * compressionSpeed;
-            }
-            float load = MathF.Max(spring, 0f);
-            st.Load = load;
-
-            Vector3 p = st.ContactPoint;
-            Vector3 n = st.ContactNormal;
-            Vector3 heading = w.Steered
-                ? Vector3.Transform(new Vector3(MathF.Sin(steerRad), 0f, MathF.Cos(steerRad)), ori)
-                : Vector3.Transform(Vector3.UnitZ, ori);
-            Vector3 fwd = heading - n * Vector3.Dot(heading, n);
-            if (fwd.LengthSquared() < 1e-6f) continue;
-            fwd = Vector3.Normalize(fwd);
-            Vector3 side = Vector3.Cross(n, fwd);
-
-            // Velocity of the patch after this substep's gravity, so a held vehicle does not creep.
-            Vector3 vp = linear + Vector3.Cross(angular, p - pos) + gravityStep;
-            float vLong = Vector3.Dot(vp, fwd);
-            float vLat = Vector3.Dot(vp, side);
-            st.RollSpeed = vLong;
-
-            float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Abs(vLong)) * (180f / MathF.PI);
-            st.SlipAngle = slip;
-            float grip = 1f;
-            if (vp.LengthSquared() > 1f && slip > s.PeakSlipAngle)
-                grip = 1f + (s.SlideGrip - 1f) * Math.Clamp((slip - s.PeakSlipAngle) / (2f * s.PeakSlipAngle), 0f, 1f);
-            float limit = s.TyreGrip * w.GripScale * grip * load * h;
-
-            float latImpulse = -vLat * share;
-            float longImpulse = w.Driven ? driveForcePerWheel * h : 0f;
-            float brake = (brakeForce + (w.Handbrake ? handbrakeForce : 0f)) / w.Radius * h;
-            if (brake > 0f)
-            {
-                float stop = -vLong * share - longImpulse;
-                longImpulse += Math.Clamp(stop, -brake, brake);
-            }
-            float roll = MathF.Min(MathF.Abs(vLong) * share, s.RollingResistance * load * h);
-            longImpulse -= MathF.Sign(vLong) * roll;
-
-            float total = MathF.Sqrt(latImpulse * latImpulse + longImpulse * longImpulse);
-            if (total > limit && total > 0f)
-            {
-                float k = limit / total;
-                latImpulse *= k;
-                longImpulse *= k;
-            }
-
-            JVector suspension = up * (load * h);
-            JVector at = p;
-            body.ApplyImpulse(suspension, at, false);
-            Vector3 lifted = p + up * (Vector3.Dot(pos - p, up) * s.TyreForceLift);
-            JVector tyre = fwd * longImpulse + side * latImpulse;
-            JVector liftedAt = lifted;
-            body.ApplyImpulse(tyre, liftedAt, false);
+    // Tyres: the grip the load allows, less once the tyre slides; both impulses share it.
+    private void TyreLimit(ref WheelState st, int i, Vector3 vp, float vLong, float vLat, float load, float h,
+        ref float longImpulse, ref float latImpulse)
+    {
+        VehicleSetup s = Setup;
+        float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Abs(vLong)) * (180f / MathF.PI);
+        st.SlipAngle = slip;
+        float grip = 1f;
+        if (vp.LengthSquared() > 1f && slip > s.PeakSlipAngle)
+            grip = 1f + (s.SlideGrip - 1f) * Math.Clamp((slip - s.PeakSlipAngle) / (2f * s.PeakSlipAngle), 0f, 1f);
+        float limit = s.TyreGrip * s.Wheels[i].GripScale * grip * load * h;
+        float total = MathF.Sqrt(latImpulse * latImpulse + longImpulse * longImpulse);
+        if (total > limit && total > 0f)
+        {
+            float k = limit / total;
+            latImpulse *= k;
+            longImpulse *= k;
         }
     }
 
@@ -452,9 +503,10 @@ public sealed class Vehicle : Component
         {
             WheelSetup w = Setup.Wheels[i];
             ref WheelState st = ref wheels[i];
-            st.SpinAngle = (st.SpinAngle + st.RollSpeed / w.Radius * dt) % (2f * MathF.PI);
+            st.SpinAngle = (st.SpinAngle + st.RollSpeed / radii[i] * dt) % (2f * MathF.PI);
             if (w.Visual == null) continue;
-            float hang = st.Grounded ? st.HitDistance - w.Radius : w.SuspensionLength;
+            // The model hangs in the object's own units, so the world-metre travel is scaled back.
+            float hang = st.Grounded ? (st.HitDistance - radii[i]) / scale : w.SuspensionLength;
             w.Visual.Transform.LocalPosition = w.Position - Vector3.UnitY * MathF.Max(hang, 0f);
             Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, st.SpinAngle);
             w.Visual.Transform.LocalRotation = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerRad) * spin : spin;

@@ -9,7 +9,8 @@ namespace Ridgehaul.Game.Content;
 /// them, moving with the truck. The pieces are loose bodies outside the truck's object tree, so the truck's own
 /// motion never drags them along: only the bed does. A piece that leaves the bed (thrown up, sliding off, fallen)
 /// gets continuous collision until it is back at rest on the bed, so a fast piece cannot pass through the bed,
-/// a wall or the ground; resting pieces go without it, which keeps their contacts steady and cheap.
+/// a wall or the ground; resting pieces go without it, which keeps their contacts steady and cheap. Pieces take the
+/// truck's world scale when shown, so a scaled truck's load still fits its bed (their mass stays as set).
 /// </summary>
 public sealed class CargoLoad : Component
 {
@@ -35,12 +36,14 @@ public sealed class CargoLoad : Component
             for (int i = 0; i < Pieces.Length; i++) bodies[i] = Pieces[i].Get<Rigidbody>();
         }
         Quaternion rotation = Truck.Rotation;
+        Vector3 scale = new(ObjectScale.Of(Truck));
         for (int i = 0; i < Pieces.Length; i++)
         {
             Vector3 at = Truck.TransformPoint(Variant.Pieces[i].Position);
             Transform t = Pieces[i].Transform;
             t.Position = at;
             t.Rotation = rotation;
+            t.LocalScale = scale;  // the pieces hang from unscaled holders
             if (TruckBody != null && bodies[i] is Rigidbody body)
             {
                 body.Velocity = TruckBody.IsSimulated ? TruckBody.GetPointVelocity(at) : Vector3.Zero;

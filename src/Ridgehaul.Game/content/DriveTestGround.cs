@@ -32,6 +32,12 @@ public static class DriveTestGround
     public const float PondDepth = 1.1f;
     /// <summary>Water surface: shallow enough to drive through, deep enough to splash.</summary>
     public const float WaterLevel = -0.45f;
+    /// <summary>The basin's rim, where the ground starts to fall: an uneven round, not a circle.</summary>
+    public static readonly WaterOutline PondRim = WaterOutline.Round(PondCentre, PondRadius, wobble: 0.14f, seed: 3);
+    /// <summary>Where the water meets the bank: the rim drawn in to the reach at which the basin is at water level.</summary>
+    public static readonly WaterOutline PondShore = PondRim with { HalfLength = PondRadius * ShoreReach, HalfWidth = PondRadius * ShoreReach };
+    // The basin profile below is at WaterLevel at this share of the rim (solved for its smooth step).
+    private const float ShoreReach = 0.715f;
 
     /// <summary>Jump ramp rising along +z from (x, z) over <see cref="RampLength"/>.</summary>
     public static readonly Vector2 RampStart = new(-36f, -48f);
@@ -125,7 +131,7 @@ public static class DriveTestGround
 
     private static float Pond(float x, float z)
     {
-        float r = Vector2.Distance(new Vector2(x, z), PondCentre) / PondRadius;
+        float r = PondRim.Reach(x, z);
         if (r >= 1f) return 0f;
         // A bowl with a flat floor and gentle banks a truck can drive in and out of.
         return PondDepth * (1f - SmoothStep(0.35f, 1f, r));

@@ -5,7 +5,7 @@ using Ridgehaul.Engine.Rendering;
 
 namespace Ridgehaul.Game.Content;
 
-/// <summary>Scene objects for scenery pieces: the mesh of their kind and a collider sized to their scale.</summary>
+/// <summary>Scene objects for scenery pieces: the mesh of their kind and a collider, both sized by the object's scale.</summary>
 public static class PropObjects
 {
     private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
@@ -25,16 +25,21 @@ public static class PropObjects
         {
             r.Mesh = rocks.Value[(int)(prop.Yaw * 10f) % 3];
             SphereCollider c = obj.Add<SphereCollider>();
-            c.Radius = SceneryMeshes.RockRadius * prop.Scale;  // colliders ignore object scale
+            c.Radius = SceneryMeshes.RockRadius;  // the object's scale sizes it
             c.Center = new Vector3(0f, 0.2f, 0f);
         }
         else
         {
             r.Mesh = prop.Kind == PropKind.Pine ? pine.Value : birch.Value;
             CapsuleCollider c = obj.Add<CapsuleCollider>();
-            c.Radius = 0.25f * prop.Scale;
-            c.Height = 4f * prop.Scale;
+            c.Radius = 0.25f;
+            c.Height = 4f;
             c.Center = new Vector3(0f, 2f, 0f);
+            // The lower crown is solid too, so neither a cab nor the follow camera ends up inside the foliage.
+            GameObject crown = obj.AddChild("Crown");
+            SphereCollider leaves = crown.Add<SphereCollider>();
+            leaves.Radius = prop.Kind == PropKind.Pine ? 1.1f : 1.2f;
+            leaves.Center = new Vector3(0f, prop.Kind == PropKind.Pine ? 2.4f : 4.5f, 0f);
         }
         return obj;
     }

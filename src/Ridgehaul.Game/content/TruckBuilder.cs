@@ -63,11 +63,12 @@ public static class TruckBuilder
         GameObject exhaust = root.AddChild("Exhaust");
         exhaust.Transform.LocalPosition = TruckMeshes.ExhaustOutlet(m);
         if (m.Cab == CabStyle.Pickup)
-            exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);  // out of the back
+            exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.36f);  // out of the back, a little up
         ParticleEmitter smoke = ParticlePresets.ExhaustSmoke(exhaust.Add<ParticleEmitter>(), maxParticles: 40);
         smoke.PlayOnEnable = false;
         smoke.EmissionRate = 6f;
         smoke.StartSize = 0.2f + m.Mass / 40000f;
+        smoke.EndSize = 1.6f + m.Mass / 10000f;
 
         GameObject splashes = root.AddChild("WaterSplashes");
         foreach (float side in new[] { 1f, -1f })

@@ -124,6 +124,7 @@ public static class TruckMeshes
             Box(b, new Vector3(side * (cabW * 0.5f + 0.15f), mirrorY, front - 0.25f), new Vector3(0.3f, 0.04f, 0.04f), Palette.Mirror);
             Box(b, new Vector3(side * (cabW * 0.5f + 0.3f), mirrorY + 0.05f, front - 0.25f), new Vector3(0.06f, 0.36f, 0.2f), Palette.Mirror);
         }
+        CabTrimMeshes.Add(b, m, floorY, belt);
     }
 
     private static void Grille(MeshBuilder b, TruckModel m, Vector3 centre, Vector2 size)
@@ -220,7 +221,11 @@ public static class TruckMeshes
                 float y = m.Cab == CabStyle.CabOver ? m.FrameHeight + 0.55f : m.BonnetTopY - 0.3f;
                 float x = m.Cab == CabStyle.Bonneted ? halfW * 0.78f - 0.2f : halfW - 0.28f;
                 foreach (float side in new[] { 1f, -1f })
-                    Cylinder(b, new Vector3(side * x, y, m.FrontZ - 0.08f + grow * 0.5f), AlongZ, 0.17f + grow, 0.06f + grow, Palette.White);
+                {
+                    var at = new Vector3(side * x, y, m.FrontZ - 0.08f + grow * 0.5f);
+                    if (CabTrimMeshes.RoundLamps(m)) Cylinder(b, at, AlongZ, 0.17f + grow, 0.06f + grow, Palette.White);
+                    else Box(b, at, new Vector3(0.42f + grow, 0.24f + grow, 0.06f + grow), Palette.White);
+                }
                 break;
             }
             case Lamp.Running:

@@ -18,6 +18,7 @@ public sealed class TruckModel
     public CabStyle Cab { get; init; }
     public BedStyle Bed { get; init; }
     public RearStyle Rear { get; init; }
+    public CabTrim Trim { get; init; }
     public Color BodyColor { get; init; }
     public Color AccentColor { get; init; }
     public Color BedColor { get; init; }

@@ -181,8 +181,8 @@ public static class LevelWorldBuilder
 
         if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
-        foreach (PondData pond in level.Ponds) Pond(obj, level, pond);
-        foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water);
+        foreach (PondData pond in level.Ponds) Pond(obj, level, pond, g);
+        foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water, g);
         if (level.FailSurfaces.Count > 0) FailSurface(obj, level, g, ground.Region.Value);
         foreach (ObstacleData o in level.Obstacles)
         {
@@ -287,13 +287,17 @@ public static class LevelWorldBuilder
         trigger.Center = new Vector3(0f, 2f, 0f);
     }
 
-    private static void Pond(GameObject parent, LevelData level, PondData pond)
+    private static void Pond(GameObject parent, LevelData level, PondData pond, LevelGround g)
     {
         Route route = level.Route;
         Vector3 c = route.PointAt(pond.At);
         GameObject obj = parent.AddChild("Pond");
         obj.Tag = PondTag;
-        Draw(obj, Mesh.Plane(pond.Radius * 2f, pond.Radius * 2f, 4, 4), WaterMaterial(), c with { Y = c.Y - pond.Depth * 0.45f }, route.RotationAt(pond.At));
+        obj.Transform.LocalPosition = c with { Y = c.Y - pond.Depth * 0.45f };
+        obj.Transform.LocalRotation = route.RotationAt(pond.At);
+        // The surface, shore and reeds sit beside the zone (the level object is at the origin, as the builder wants).
+        WaterOutline outline = WaterOutline.Round(new Vector2(c.X, c.Z), pond.Radius * 0.8f, seed: (int)pond.At);
+        WaterBodyBuilder.Add(parent, "PondSurface", outline, c.Y - pond.Depth * 0.45f, g.Field.SampleHeight);
         BoxCollider zone = obj.Add<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(pond.Radius * 1.6f, 3f, pond.Radius * 1.6f);
@@ -305,13 +309,17 @@ public static class LevelWorldBuilder
         spray.Center = new Vector3(0f, -0.3f, 0f);
     }
 
-    private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water)
+    private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water, LevelGround g)
     {
         Route route = level.Route;
         Vector3 c = route.PointAt(water.At) + route.RightAt(water.At) * water.Offset;
         GameObject obj = parent.AddChild("DeepWater");
         obj.Tag = DeepWaterTag;
-        Draw(obj, Mesh.Plane(water.Radius * 2.4f, water.Radius * 2.4f, 6, 6), WaterMaterial(), c with { Y = LevelGround.DeepWaterSurface(level, water) }, Quaternion.Identity);
+        float surface = LevelGround.DeepWaterSurface(level, water);
+        obj.Transform.LocalPosition = c with { Y = surface };
+        // Reaching a little past the carved rim, so the basin's own slope clips the surface into a natural shore.
+        WaterOutline outline = WaterOutline.Round(new Vector2(c.X, c.Z), water.Radius * 1.1f, seed: (int)water.At);
+        WaterBodyBuilder.Add(parent, "DeepWaterSurface", outline, surface, g.Field.SampleHeight, deep: new Color(22, 58, 86, 255));
         BoxCollider zone = obj.Add<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(water.Radius * 1.5f, 2f, water.Radius * 1.5f);
@@ -384,9 +392,6 @@ public static class LevelWorldBuilder
 
     private static void AddProp(GameObject parent, PropKind kind, Vector3 at, float scale, float yaw) =>
         PropObjects.Add(parent, new Prop(kind, at, scale, yaw));
-
-    private static Material WaterMaterial() =>
-        new(Palette.Water) { Alpha = 0.8f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };
 
     private static Vector3 OnGround(LevelGround g, Vector3 p, float lift) => p with { Y = g.Field.SampleHeight(p.X, p.Z) + lift };
 

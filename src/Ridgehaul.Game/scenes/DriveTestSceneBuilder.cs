@@ -43,18 +43,10 @@ public static class DriveTestSceneBuilder
         groundCollider.Field = field.Value;
         groundCollider.Friction = 0.8f;
 
-        GameObject pond = scene.Add("Pond");
-        pond.Transform.LocalPosition = new Vector3(DriveTestGround.PondCentre.X, DriveTestGround.WaterLevel, DriveTestGround.PondCentre.Y);
-        MeshRenderer water = pond.Add<MeshRenderer>();
-        water.Mesh = Mesh.Plane(DriveTestGround.PondRadius * 2f, DriveTestGround.PondRadius * 2f, 4, 4);
-        water.Material = new Material(Palette.Water) { Alpha = 0.78f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };
-
+        GameObject waters = scene.Add("Water");
+        GameObject pond = WaterBodyBuilder.Add(waters, "Pond", DriveTestGround.PondShore, DriveTestGround.WaterLevel, field.Value.SampleHeight);
         // The wading zone: where the water over the basin is deeper than a hand's breadth.
-        GameObject wet = pond.AddChild("PondWater");
-        wet.Tag = TireSpray.WaterTag;
-        ConvexCollider wading = wet.Add<ConvexCollider>();
-        wading.IsTrigger = true;
-        wading.Points = Disc(DriveTestGround.PondRadius * 0.66f, -DriveTestGround.PondDepth - 0.2f, 0f);
+        WaterBodyBuilder.AddTrigger(pond, DriveTestGround.PondShore, TireSpray.WaterTag, reach: 0.92f, depth: DriveTestGround.PondDepth + 0.2f);
 
         GameObject props = scene.Add("Scenery");
         foreach (Prop prop in DriveTestGround.Props(field.Value)) PropObjects.Add(props, prop);
@@ -70,17 +62,5 @@ public static class DriveTestSceneBuilder
         run.Truck = truck;
         run.Rig = rig;
         run.CargoIndex = cargo;
-    }
-
-    private static Vector3[] Disc(float radius, float bottom, float top)
-    {
-        var points = new Vector3[32];
-        for (int i = 0; i < 16; i++)
-        {
-            float a = i * MathF.Tau / 16f;
-            points[i * 2] = new Vector3(MathF.Cos(a) * radius, bottom, MathF.Sin(a) * radius);
-            points[i * 2 + 1] = new Vector3(MathF.Cos(a) * radius, top, MathF.Sin(a) * radius);
-        }
-        return points;
     }
 }

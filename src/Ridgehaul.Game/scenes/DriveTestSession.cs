@@ -54,8 +54,9 @@ public sealed class DriveTestSession : Component
         float angle = 0.75f + 0.9f * t;  // radians from straight ahead, towards the driver's side
         float radius = m.Length * 0.9f + 4f;
         Transform truck = Truck.Root.Transform;
-        Vector3 centre = truck.TransformPoint(new Vector3(0f, m.CabRoofY * 0.45f, (m.FrontZ + m.RearZ) * 0.5f));
-        Vector3 eye = truck.TransformPoint(new Vector3(MathF.Sin(angle) * radius, m.CabRoofY * 0.8f + 1.2f, MathF.Cos(angle) * radius + (m.FrontZ + m.RearZ) * 0.5f));
+        Vector3 centre = truck.TransformPoint(new Vector3(0f, (m.BedFloorY + m.CabRoofY) * 0.5f, (m.FrontZ + m.RearZ) * 0.5f));
+        // High enough to see down into the load body over its walls.
+        Vector3 eye = truck.TransformPoint(new Vector3(MathF.Sin(angle) * radius, m.CabRoofY + radius * 0.22f, MathF.Cos(angle) * radius + (m.FrontZ + m.RearZ) * 0.5f));
         Transform cam = ChaseCamera.Transform;
         cam.Position = eye;
         cam.Rotation = Transform.LookRotation(centre - eye, Vector3.UnitY);

@@ -11,9 +11,9 @@ public static class GameScenes
         // Each scene registers one line here, build index = order.
         runtime.Scenes.Add(BootSceneBuilder.Name, BootSceneBuilder.Build);
 
-        runtime.Scenes.Add("Loading", scene => TitleScreenBuilder.Add(scene));
+        runtime.Scenes.Add(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
 
-        runtime.Scenes.Add("MainMenu", scene => TitleScreenBuilder.Add(scene));
+        runtime.Scenes.Add(MainMenuSceneBuilder.Name, MainMenuSceneBuilder.Build);
 
         runtime.Scenes.Add(GamePlaySceneBuilder.Name, GamePlaySceneBuilder.Build);
 

@@ -18,5 +18,6 @@ public static class PersistentManagers
         AdsManagerBuilder.Add(scene, settings);
 
         scene.Add(AnalyticsManager.ObjectName).Add<AnalyticsManager>();
+        scene.Add(CPManager.ObjectName).Add<CPManager>();
     }
 }

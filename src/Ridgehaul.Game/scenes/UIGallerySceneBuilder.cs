@@ -54,7 +54,10 @@ public static class UIGallerySceneBuilder
         AddPunchLogo(Cell(root, 4, 2, "PUNCHLOGO"));
         AddScaleOne(Cell(root, 5, 2, "SCALEONE"));
 
-        AdsGallery.AddTo(scene);
+        // the cross-promotion ad from 3.5 s (the grid alone before that) with its close button from 6.5 s,
+        // then the network's rewarded ad
+        AdsGallery.AddTo(scene, fullScreenAt: 9f);
+        CPGallery.AddTo(scene, root, interstitialAt: 3.5f);
     }
 
     /// <summary>A labelled panel of the grid; returns the area for its content.</summary>

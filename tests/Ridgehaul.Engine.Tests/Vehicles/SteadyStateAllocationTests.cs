@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Tests.Core;
 using Ridgehaul.Engine.Tests.Physics;
+using Ridgehaul.Engine.Vehicles;
 
 namespace Ridgehaul.Engine.Tests.Vehicles;
 
@@ -29,6 +31,14 @@ public sealed class SteadyStateAllocationTests
         Counter onTruck = t.Root.Add<Counter>();
         foreach (GameObject crate in t.Cargo) crate.Add<Counter>();
         BoxCollider zone = PhysicsScenes.TriggerBox(rt, "Zone", new Vector3(0, 2, 0), new Vector3(40, 6, 400), "Zone");
+        // A chase camera and a rippling pond run every frame beside the drive.
+        GameObject chase = rt.CreateObject("Chase");
+        FollowCamera follow = chase.Add<FollowCamera>();
+        follow.Target = t.Root.Transform;
+        GameObject pond = rt.CreateObject("Pond");
+        MeshRenderer water = pond.Add<MeshRenderer>();
+        water.Mesh = Mesh.Plane(20f, 20f, 12, 12);
+        pond.Add<WaterRipples>().Surface = water;
         fx.Frames(20);
         t.Vehicle.StartEngine();
         t.Driver.ScreenThrottle = 0.6f;

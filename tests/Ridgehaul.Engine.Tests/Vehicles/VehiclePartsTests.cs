@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ridgehaul.Engine.Audio;
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Tests.Core;
 using Ridgehaul.Engine.Tests.Physics;
 using Ridgehaul.Engine.Vehicles;
@@ -174,5 +175,53 @@ public sealed class VehiclePartsTests : IDisposable
         fx.Frames(150);
         Vector3 offset = cam.Transform.Position - t.Root.Transform.Position;
         Assert.True(offset.X < -9f, $"camera at {offset}");
+    }
+
+    // A tree trunk, a wall and a hillside behind the truck: the camera comes in front of each, and never under the ground.
+    [Theory]
+    [InlineData("trunk")]
+    [InlineData("wall")]
+    [InlineData("hill")]
+    public void FollowCameraPullsInFrontOfWhatHidesTheTargetAndEasesBackOut(string obstacle)
+    {
+        TestTruck t = FlatTruck();
+        Vector3 truck = t.Root.Transform.Position;
+        Vector3 back = -t.Root.Transform.Forward;
+        GameObject block = Rt.CreateObject("Obstacle");
+        switch (obstacle)
+        {
+            case "trunk":
+                block.Transform.Position = truck + back * 6f + Vector3.UnitY * 2.5f;
+                block.Add<CapsuleCollider>().Height = 6f;
+                break;
+            case "wall":
+                block.Transform.Position = truck + back * 6f + Vector3.UnitY * 2f;
+                block.Add<BoxCollider>().Size = new Vector3(12f, 6f, 0.4f);
+                break;
+            case "hill":
+                // A slab rising behind the truck, higher than the camera wants to be.
+                block.Transform.Position = truck + back * 11f + Vector3.UnitY * 2f;
+                block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+                block.Add<BoxCollider>().Size = new Vector3(30f, 1f, 12f);
+                break;
+        }
+        GameObject cam = Rt.CreateObject("Chase");
+        FollowCamera follow = cam.Add<FollowCamera>();
+        follow.Target = t.Root.Transform;
+        follow.Distance = 10f;
+        follow.Height = 4f;
+        fx.Frames(30);
+        Vector3 focus = truck + follow.LookAtOffset;
+        Vector3 toCam = cam.Transform.Position - focus;
+        var physics = Rt.Get<PhysicsWorld>();
+        Assert.False(physics.Raycast(focus, toCam, toCam.Length(), out RaycastHit hit, new RaycastFilter(t.Body)),
+            $"{obstacle} at {hit.Point} still hides the truck from {cam.Transform.Position}");
+        Assert.True(toCam.Length() < 9f, $"camera stayed {toCam.Length():F1} m out");
+        Assert.True(cam.Transform.Position.Y > truck.Y, "camera under the ground");
+
+        block.SetActive(false);
+        fx.Frames(150);
+        Vector3 behind = truck + back * 10f + Vector3.UnitY * 4f;
+        Assert.True(Vector3.Distance(behind, cam.Transform.Position) < 0.3f, $"camera at {cam.Transform.Position}, wants {behind}");
     }
 }

@@ -32,6 +32,8 @@ public sealed class HeadlessGame : IDisposable
         Directory.CreateDirectory(dir);
         if (prefs != null) File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), prefs);
         Settings loaded = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"), null);
+        // No cross-promotion feed from the real server unless a test serves one.
+        loaded.Set("crossPromotion.host", "");
         if (settings != null)
             foreach ((string path, JsonNode? value) in settings) loaded.Set(path, value?.DeepClone());
         Runtime runtime = GameSetup.Create(new EngineOptions { Headless = true, DataDir = dir, Settings = loaded, QuietLog = true });

@@ -16,7 +16,8 @@ public sealed class PersistentManagersTests
         GameManager gm = GameManager.Instance;
         SoundManager sound = SoundManager.Instance;
         AnalyticsManager analytics = AnalyticsManager.Instance;
-        Assert.All(new[] { gm.GameObject, sound.GameObject, analytics.GameObject }, o => Assert.True(o.IsPersistent, o.Name));
+        CPManager cp = CPManager.Instance;
+        Assert.All(new[] { gm.GameObject, sound.GameObject, analytics.GameObject, cp.GameObject }, o => Assert.True(o.IsPersistent, o.Name));
 
         game.Runtime.LoadScene(0);
         game.Step(3);
@@ -24,6 +25,7 @@ public sealed class PersistentManagersTests
         Assert.Same(gm, GameManager.Instance);
         Assert.Same(sound, SoundManager.Instance);
         Assert.Same(analytics, AnalyticsManager.Instance);
+        Assert.Same(cp, CPManager.Instance);
         var managers = new List<GameManager>();
         game.Runtime.FindObjectsOfType(managers, includeInactive: true);
         Assert.Single(managers);

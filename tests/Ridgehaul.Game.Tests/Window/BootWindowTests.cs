@@ -2,7 +2,7 @@ using Ridgehaul.Game.Tests.Support;
 
 namespace Ridgehaul.Game.Tests.Window;
 
-public sealed class TitleScreenWindowTests : IDisposable
+public sealed class BootWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rh-window-" + Guid.NewGuid().ToString("N"));
 
@@ -12,10 +12,10 @@ public sealed class TitleScreenWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheWindowShowsTheTitleOverADrawnLandscape()
+    public void TheBootWindowShowsTheNameOverADrawnLandscape()
     {
-        string png = Path.Combine(dir, "title.png");
-        var result = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", png, "--after", "1.5" }, window: true, TimeSpan.FromSeconds(90));
+        string png = Path.Combine(dir, "boot.png");
+        var result = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", png, "--after", "0.8" }, window: true, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
         PngImage image = PngImage.Load(png);
@@ -24,7 +24,7 @@ public sealed class TitleScreenWindowTests : IDisposable
         Assert.True(colours > 150, $"the frame looks empty ({colours} colours)");
         var sky = image.Mean(0, 0, 1280, 40);
         Assert.True(sky.B > sky.R + 20, $"the top of the frame should be sky, got {sky}");
-        int gold = 0;  // the name is drawn in gold letters across the upper band
+        int gold = 0;  // the name is drawn in gold letters across the upper band (the privacy panel follows after 1 s)
         for (int y = 110; y < 230; y++)
             for (int x = 300; x < 980; x++)
             {

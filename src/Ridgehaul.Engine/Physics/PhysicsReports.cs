@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Physics;
+
+/// <summary>
+/// The triggers-and-reports side of the physics world: after each step it finds which triggers overlap what, sends
+/// <see cref="ReportKind"/> reports against the step before, and sends collision reports for pairs that began
+/// touching. Reports go out on the main thread in a fixed order, so a run repeats.
+/// </summary>
+internal sealed class PhysicsReports
+{
+    private readonly World world;
+    private readonly Runtime runtime;
+    private readonly PhysicsBodies bodies;
+    private readonly ContactRecorder contacts;
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private List<TriggerReport> reports = new();
+    private List<TriggerReport> lastReports = new();
+    private List<ContactRecord> touching = new();
+    private List<ContactRecord> lastTouching = new();
+
+    public PhysicsReports(World world, Runtime runtime, PhysicsBodies bodies, ContactRecorder contacts)
+    {
+        this.world = world;
+        this.runtime = runtime;
+        this.bodies = bodies;
+        this.contacts = contacts;
+    }
+
+    /// <summary>True while reports are being sent (a receiver's query must not restructure the world).</summary>
+    public bool Dispatching { get; private set; }
+
+    /// <summary>Finds every trigger overlap of this step (after the world step, on the main thread).</summary>
+    public void FindTriggerOverlaps()
+    {
+        reports.Clear();
+        Span<Collider> span = CollectionsMarshal.AsSpan(bodies.Triggers);
+        for (int t = 0; t < span.Length; t++)
+        {
+            // A trigger scaled by code takes its new size at once.
+            float scale = span[t].ShapeScale;
+            if (scale == span[t].TriggerScale) continue;
+            span[t].TriggerShape = span[t].CreateShape();
+            span[t].TriggerScale = scale;
+        }
+        for (int t = 0; t < span.Length; t++)
+        {
+            Collider trigger = span[t];
+            RigidBodyShape shape = trigger.TriggerShape!;
+            JVector pos = trigger.WorldCenter;
+            JQuaternion rot = trigger.WorldRotation;
+            ShapeHelper.CalculateBoundingBox(shape, rot, pos, out JBoundingBox box);
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, box);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape other || other.RigidBody?.Tag is not PhysicsBody body) continue;
+                if (body.Owner == null && trigger.Owner == null) continue;  // static against static never reports
+                if (body.Owner != null && body.Owner == trigger.Owner) continue;
+                Collider collider = body.ColliderOf(other);
+                JQuaternion bodyRot = body.Jitter.Orientation;
+                JVector bodyPos = body.Jitter.Position;
+                if (NarrowPhase.Overlap(shape, other, rot, bodyRot, pos, bodyPos)) AddPair(trigger, collider);
+            }
+            for (int u = t + 1; u < span.Length; u++)
+            {
+                Collider second = span[u];
+                if (second.Owner == null && trigger.Owner == null) continue;
+                if (second.Owner != null && second.Owner == trigger.Owner) continue;
+                JVector pos2 = second.WorldCenter;
+                JQuaternion rot2 = second.WorldRotation;
+                ShapeHelper.CalculateBoundingBox(second.TriggerShape!, rot2, pos2, out JBoundingBox box2);
+                if (!JBoundingBox.Disjoint(box, box2) && NarrowPhase.Overlap(shape, second.TriggerShape!, rot, rot2, pos, pos2))
+                    AddPair(trigger, second);
+            }
+        }
+        Span<TriggerReport> all = CollectionsMarshal.AsSpan(reports);
+        all.Sort();
+        // Drop duplicates (a body seen through several of its shapes).
+        int n = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (n == 0 || all[i].Key != all[n - 1].Key) all[n++] = all[i];
+        reports.RemoveRange(n, reports.Count - n);
+    }
+
+    private void AddPair(Collider a, Collider b)
+    {
+        AddSide(a, b);
+        AddSide(b, a);
+    }
+
+    // A body's object hears once per other collider, whichever of its colliders overlaps; a collider's own
+    // object (when it is not the body's object) hears its own overlaps.
+    private void AddSide(Collider self, Collider other)
+    {
+        if (self.Owner != null)
+        {
+            GameObject bodyObject = self.Owner.GameObject;
+            reports.Add(new TriggerReport { Key = PhysicsWorld.PairKey(self.Owner.Id, other.Id), Target = bodyObject, Other = other });
+            if (self.GameObject == bodyObject) return;
+        }
+        reports.Add(new TriggerReport { Key = PhysicsWorld.PairKey(self.Id, other.Id), Target = self.GameObject, Other = other });
+    }
+
+    /// <summary>Sends enter, stay and exit reports against the last step's overlaps.</summary>
+    public void DispatchTriggers()
+    {
+        Dispatching = true;
+        try
+        {
+            int i = 0, j = 0;
+            while (i < lastReports.Count || j < reports.Count)
+            {
+                if (j >= reports.Count || (i < lastReports.Count && lastReports[i].Key < reports[j].Key))
+                {
+                    TriggerReport gone = lastReports[i++];
+                    Send(gone.Target, gone.Other, ReportKind.Exit);
+                }
+                else if (i >= lastReports.Count || reports[j].Key < lastReports[i].Key)
+                {
+                    TriggerReport added = reports[j++];
+                    Send(added.Target, added.Other, ReportKind.Enter);
+                    Send(added.Target, added.Other, ReportKind.Stay);
+                }
+                else
+                {
+                    i++;
+                    TriggerReport kept = reports[j++];
+                    Send(kept.Target, kept.Other, ReportKind.Stay);
+                }
+            }
+        }
+        finally { Dispatching = false; }
+        (lastReports, reports) = (reports, lastReports);
+    }
+
+    private void Send(GameObject target, Collider other, ReportKind kind)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        IReadOnlyList<Component> list = target.Components;
+        for (int k = 0; k < list.Count; k++)
+        {
+            if (list[k] is not ITriggerReceiver receiver || !list[k].IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ReportKind.Enter: receiver.OnTriggerEnter(other); break;
+                    case ReportKind.Stay: receiver.OnTriggerStay(other); break;
+                    case ReportKind.Exit: receiver.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) when (!runtime.RethrowErrors)
+            {
+                runtime.Log.Write($"[physics] trigger report to '{target.Name}' failed: {e}");
+            }
+        }
+    }
+
+    // ---- collisions -----------------------------------------------------------------------------------
+
+    /// <summary>Sends a collision report for each pair that began touching in this step.</summary>
+    public void DispatchCollisions()
+    {
+        touching.Clear();
+        touching.AddRange(contacts.Records);
+        // Pairs resting asleep are not re-tested by the solver but still touch: keep them.
+        for (int i = 0; i < lastTouching.Count; i++)
+        {
+            ContactRecord r = lastTouching[i];
+            if (!r.A.IsRegistered || !r.B.IsRegistered) continue;
+            bool aAwake = r.A.Body != null && r.A.Owner != null && r.A.Body.Jitter.IsActive;
+            bool bAwake = r.B.Body != null && r.B.Owner != null && r.B.Body.Jitter.IsActive;
+            if (!aAwake && !bAwake) touching.Add(r);
+        }
+        Span<ContactRecord> all = CollectionsMarshal.AsSpan(touching);
+        all.Sort();
+        int n = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (n == 0 || all[i].Key != all[n - 1].Key) all[n++] = all[i];
+        touching.RemoveRange(n, touching.Count - n);
+
+        int last = 0;
+        for (int i = 0; i < touching.Count; i++)
+        {
+            ContactRecord r = touching[i];
+            while (last < lastTouching.Count && lastTouching[last].Key < r.Key) last++;
+            if (last < lastTouching.Count && lastTouching[last].Key == r.Key) continue;
+            SendCollision(r.A, new Collision(r.B, r.Point, r.Normal, r.Speed));
+            SendCollision(r.B, new Collision(r.A, r.Point, -r.Normal, r.Speed));
+        }
+        (lastTouching, touching) = (touching, lastTouching);
+    }
+
+    private void SendCollision(Collider self, in Collision c)
+    {
+        SendCollisionTo(self.GameObject, c);
+        if (self.Owner != null && self.Owner.GameObject != self.GameObject) SendCollisionTo(self.Owner.GameObject, c);
+    }
+
+    private void SendCollisionTo(GameObject target, in Collision c)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        IReadOnlyList<Component> list = target.Components;
+        for (int k = 0; k < list.Count; k++)
+        {
+            if (list[k] is not ICollisionReceiver receiver || !list[k].IsActiveAndEnabled) continue;
+            try { receiver.OnCollisionEnter(c); }
+            catch (Exception e) when (!runtime.RethrowErrors)
+            {
+                runtime.Log.Write($"[physics] collision report to '{target.Name}' failed: {e}");
+            }
+        }
+    }
+}
