@@ -17,6 +17,11 @@ public static class Program
             Game.LevelPlayBench.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            Game.MemorySoak.Run(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

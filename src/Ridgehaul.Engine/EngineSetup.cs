@@ -7,14 +7,14 @@ public static class EngineSetup
 {
     public static Runtime Create(EngineOptions options)
     {
+        if (Storage.DataFolder.Prepare(options.DataDir) is string problem) throw new Storage.DataFolderException(problem);
         var runtime = new Runtime();
         runtime.Log.ToConsole = !options.QuietLog;
-        Directory.CreateDirectory(options.DataDir);
         runtime.Log.OpenFile(Path.Combine(options.DataDir, "ridgehaul.log"));
         runtime.Register(options);
         runtime.Register(options.Settings);
 
-        // Each subsystem installs its services and frame hooks here, in frame order.
+        // Each subsystem installs its services here and hooks its own named frame phase, so this order is free.
         Storage.KeyValueStore.Install(runtime, options);
 
         Device.Device.Install(runtime, options);

@@ -18,6 +18,9 @@ public sealed class CommandLine
           --screenshot FILE --after SECONDS
                                      save a PNG of the window after that much game time and exit
                                      (with --headless, --after alone stops the run)
+          --quality 0|1|2            graphics quality for this run (else the saved setting, then config)
+          --drive                    with --scene DriveTest: the truck drives the proving ground's test lap
+          --benchmark                drive each benchmark scene in the window, print one JSON line per scene, exit
           --offline                  treat the network as unreachable
           --help                     this text
         """;
@@ -35,6 +38,9 @@ public sealed class CommandLine
     public string? Autopilot { get; private set; }
     public string? Screenshot { get; private set; }
     public double? After { get; private set; }
+    public int? Quality { get; private set; }
+    public bool Drive { get; private set; }
+    public bool Benchmark { get; private set; }
 
     public LaunchSelection Selection => new() { Mode = Mode, Level = Level, Truck = Truck, Cargo = Cargo };
 
@@ -52,15 +58,18 @@ public sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--realtime": cl.Realtime = true; break;
                 case "--offline": cl.Offline = true; break;
+                case "--drive": cl.Drive = true; break;
+                case "--benchmark": cl.Benchmark = true; break;
+                case "--quality": cl.Quality = Whole(flag, Value(), 0, 2); break;
                 case "--help" or "-h": cl.Help = true; break;
-                case "--data-dir": cl.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir": cl.DataDir = FullPath(flag, Value()); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--mode": cl.Mode = ModeName(Value()); break;
                 case "--level": cl.Level = Whole(flag, Value(), 1, 15); break;
                 case "--truck": cl.Truck = Whole(flag, Value(), 1, 5); break;
                 case "--cargo": cl.Cargo = Whole(flag, Value(), 0, 99); break;
                 case "--autopilot": cl.Autopilot = Value(); break;
-                case "--screenshot": cl.Screenshot = Path.GetFullPath(Value()); break;
+                case "--screenshot": cl.Screenshot = FullPath(flag, Value()); break;
                 case "--after":
                     string text = Value();
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
@@ -73,6 +82,10 @@ public sealed class CommandLine
         if (cl.Screenshot != null && cl.After == null) throw new FormatException("--screenshot needs --after SECONDS");
         if (cl.Screenshot != null && cl.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (cl.Realtime && !cl.Headless) throw new FormatException("--realtime goes with --headless");
+        if (cl.Benchmark && cl.Headless) throw new FormatException("--benchmark measures drawing; drop --headless");
+        if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
+            throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
+        if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
         if (cl.Autopilot != null) ParseAutopilot(cl);
         return cl;
     }
@@ -83,6 +96,16 @@ public sealed class CommandLine
         if (parts.Length != 2) throw new FormatException($"--autopilot wants MODE:LEVEL, not '{cl.Autopilot}'");
         cl.Mode = ModeName(parts[0]);
         cl.Level = Whole("--autopilot level", parts[1], 1, 15);
+    }
+
+    private static string FullPath(string flag, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0')) throw new FormatException($"{flag} needs a path, not '{text}'");
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{flag} '{text}' is not a usable path: {e.Message}");
+        }
     }
 
     private static string ModeName(string text)

@@ -4,7 +4,7 @@ namespace Ridgehaul.StoreWriter;
 
 /// <summary>
 /// Flushes the store in a tight loop so a test can kill it mid-write: round n holds keys "n" = n and
-/// "k0".."k{n}" = the texts "v0".."v{n}". Prints "ready" after the first flush.
+/// "k0".."k{n}" = the texts "v0".."v{n}". Prints "saved n" after each flush.
 /// </summary>
 public static class Program
 {
@@ -16,7 +16,7 @@ public static class Program
             store.SetInt("n", n);
             store.SetString("k" + n, "v" + n + new string('x', 200));
             store.Flush();
-            if (n == 0) Console.WriteLine("ready");
+            Console.WriteLine("saved " + n);
         }
     }
 }

@@ -9,8 +9,9 @@ namespace Ridgehaul.Bench.Physics;
 
 /// <summary>
 /// One 0.02 s runtime frame (= one physics step of 4 substeps, the vehicle's own step and the reports) of three
-/// worlds side by side: nothing at all (the baseline), 80k-triangle terrain only, and that terrain with a six-wheel
-/// truck carrying 8 loose crates and driving a circle at 20 km/h. Ratio = cost against the empty world;
+/// worlds side by side: nothing at all, 80k-triangle terrain only, and that terrain with a six-wheel truck carrying
+/// 8 loose crates and driving a circle at 20 km/h; each beside the same bodies in bare Jitter2
+/// (<see cref="BareJitterTruck"/>). Ratio = cost against bare Jit2 with the truck (the baseline);
 /// Allocated = bytes per step (steady state target: 0).
 /// </summary>
 [MemoryDiagnoser]
@@ -21,6 +22,7 @@ public class PhysicsStepBench
     private Runtime empty = null!, terrain = null!, truck = null!;
     private Vehicle vehicle = null!;
     private DriverInput driver = null!;
+    private BareJitterTruck bareTerrain = null!, bareTruck = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,11 +35,15 @@ public class PhysicsStepBench
         (vehicle, driver, _) = BenchTruck.Build(truck, new Vector3(0, 1.2f, 0), 8);
         truck.Frame(0.02f);
         vehicle.StartEngine();
+        bareTerrain = new BareJitterTruck(withTruck: false, 0);
+        bareTruck = new BareJitterTruck(withTruck: true, 8);
         for (int i = 0; i < 500; i++)
         {
             EmptyWorld();
             TerrainOnly();
             TruckWithCargo();
+            BareTerrainOnly();
+            BareTruckWithCargo();
         }
     }
 
@@ -57,8 +63,18 @@ public class PhysicsStepBench
         foreach (string dir in dirs) Directory.Delete(dir, recursive: true);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void EmptyWorld() => empty.Frame(0.02f);
+
+    [Benchmark]
+    public void BareTerrainOnly() => bareTerrain.Step();
+
+    [Benchmark(Baseline = true)]
+    public void BareTruckWithCargo()
+    {
+        bareTruck.Cruise(20f);
+        bareTruck.Step();
+    }
 
     [Benchmark]
     public void TerrainOnly() => terrain.Frame(0.02f);

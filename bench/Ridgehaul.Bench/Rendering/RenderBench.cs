@@ -10,9 +10,11 @@ using Texture = Ridgehaul.Engine.Rendering.Texture;
 namespace Ridgehaul.Bench.Rendering;
 
 /// <summary>
-/// Frame time of a level-like world drawn by our renderer at each quality level, beside bare Raylib-cs drawing
-/// the same meshes, chunks and sprite count with the same lit+fog shader in a plain loop (the floor).
-/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--no-msaa] [--shots DIR] [--snow | --drivetest]</c>.
+/// Frame time of the proving ground, driven round its lap, drawn by our renderer at each quality level, beside bare
+/// Raylib-cs drawing the same meshes and chunks, culled as ours are, with the same shaders, textures and fog and
+/// the same sprite count in a plain loop (the floor), re-aimed at our camera before each of its slices. The floor
+/// draws straight into the window: our low level's smaller scene and high level's multisampling are ours alone.
+/// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--shots DIR] [--synthetic | --snow]</c>.
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -21,20 +23,17 @@ public static unsafe class RenderBench
     /// <summary>Runs the comparison on <paramref name="world"/>, which builds the scene and returns its camera.</summary>
     public static void Run(string[] args, Func<Runtime, Camera>? world = null)
     {
-        world ??= SyntheticLevel.Build;
+        world ??= DriveTestWorld;
         int frames = 300;
-        bool msaa = true;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Max(30, int.Parse(args[++i]));
-            else if (args[i] == "--no-msaa") msaa = false;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--snow") world = SyntheticLevel.BuildSnowy;
-            else if (args[i] == "--drivetest") world = DriveTestWorld;
+            else if (args[i] == "--synthetic") world = SyntheticLevel.Build;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "Ridgehaul render bench");
         Raylib.SetTargetFPS(0);
         string data = Path.Combine(Path.GetTempPath(), "ridgehaul-render-bench");
@@ -55,6 +54,7 @@ public static unsafe class RenderBench
             for (int i = 0; i < Warmup; i++) rt.Frame(1f / 60f);
             floor.Prepare(rt, cam, rs.Quality, rs.LastFrame.Particles);
             for (int i = 0; i < Warmup; i++) floor.Draw(rs.Settings);
+            var tally = new Floor.Tally();
             // Alternate short runs of each so that load from elsewhere on the machine hits both alike.
             double[] ours = new double[frames], bare = new double[frames];
             FrameStats stats = default;
@@ -71,6 +71,8 @@ public static unsafe class RenderBench
                 }
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 stats = rs.LastFrame;
+                floor.Prepare(rt, cam, rs.Quality, rs.LastFrame.Particles);
+                tally.Add(floor);
                 for (int i = 0; i < n; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -84,13 +86,13 @@ public static unsafe class RenderBench
                 rt.Frame(1f / 60f);
             }
             double om = Median(ours), bm = Median(bare);
-            rows.Add($"| {level} | {om,6:F2} | {P99(ours),6:F2} | {1000 / om,5:F0} | {bm,6:F2} | {P99(bare),6:F2} | {om / bm,5:F2} | {stats.Triangles,7} | {stats.TerrainTriangles,7} | {stats.DrawCalls,5} | {stats.TerrainChunks,6} | {stats.Particles,5} | {stats.Shadows,4} | {allocated / frames,5} |");
+            rows.Add($"| {level} | {om,6:F2} | {P99(ours),6:F2} | {1000 / om,5:F0} | {bm,6:F2} | {P99(bare),6:F2} | {om / bm,5:F2} | {stats.Triangles,7} | {stats.TerrainTriangles,7} | {stats.DrawCalls,5} | {stats.TerrainChunks,6} | {stats.Particles,5} | {stats.Shadows,4} | {allocated / frames,5} | {tally.Meshes,5} |");
         }
         rt.Shutdown();
         Raylib.CloseWindow();
-        Console.WriteLine($"render bench: 1280×720, MSAA {(msaa ? "4x" : "off")}, vsync off, {frames} frames per run after {Warmup} warm-up");
-        Console.WriteLine("| quality | ours median ms | ours p99 | fps | floor median ms | floor p99 | ours/floor | triangles | terrain tris | draws | chunks | sprites | shadows | B/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"render bench: 1280×720, vsync off, {frames} frames per run after {Warmup} warm-up, driving");
+        Console.WriteLine("| quality | ours median ms | ours p99 | fps | floor median ms | floor p99 | ours/floor | triangles | terrain tris | draws | chunks | sprites | shadows | B/frame | floor meshes |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string r in rows) Console.WriteLine(r);
     }
 
@@ -99,6 +101,7 @@ public static unsafe class RenderBench
     {
         Ridgehaul.Game.Scenes.GameScenes.Register(rt);
         Ridgehaul.Game.GameSetup.Enter(rt, "DriveTest", new Ridgehaul.Game.Scenes.LaunchSelection());
+        rt.Build(() => rt.ActiveScene.Add("Drive").Add<Ridgehaul.Game.Benchmark.DriveTestLap>());
         for (int i = 0; i < 5; i++) rt.Frame(1f / 60f);
         return Camera.Main ?? throw new InvalidOperationException("DriveTest has no camera");
     }
@@ -127,15 +130,30 @@ public static unsafe class RenderBench
         private Raylib_cs.Material litMat, terrainMat;
         private Camera3D camera;
         private Vector3[] sprites = Array.Empty<Vector3>();
+        private Vector2 fade;
+        private float detailDistance;
         private Texture2D disc;
         private bool loaded;
+        private TerrainLayers? layers;
+
+        /// <summary>Meshes the floor drew, averaged over its slices.</summary>
+        public sealed class Tally
+        {
+            private int sum, count;
+            public int Meshes => count == 0 ? 0 : sum / count;
+            public void Add(Floor f)
+            {
+                sum += f.items.Count(it => !it.Terrain);
+                count++;
+            }
+        }
 
         public void Prepare(Runtime rt, Camera cam, QualitySettings q, int spriteCount)
         {
             if (!loaded)
             {
                 lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-                terrain = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.TerrainFragment);
+                terrain = Raylib.LoadShaderFromMemory(Shaders.TerrainVertex, Shaders.TerrainFragment);
                 litMat = Raylib.LoadMaterialDefault();
                 litMat.Shader = lit;
                 terrainMat = Raylib.LoadMaterialDefault();
@@ -154,9 +172,9 @@ public static unsafe class RenderBench
             {
                 if (t.Layers != null)
                 {
-                    terrainMat.Maps[0].Texture = Upload(t.Layers.Base.Texture);
-                    terrainMat.Maps[1].Texture = Upload(t.Layers.Mid.Texture);
-                    terrainMat.Maps[2].Texture = Upload(t.Layers.Steep.Texture);
+                    layers = t.Layers;
+                    terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
+                    terrainMat.Maps[1].Texture = Upload(t.Layers.Detail);
                 }
                 var visible = new List<int>();
                 t.VisibleChunks(fr, eye, reach, visible);
@@ -169,13 +187,27 @@ public static unsafe class RenderBench
             var renderers = new List<MeshRenderer>();
             rt.FindObjectsOfType(renderers);
             foreach (MeshRenderer r in renderers)
-                if (r.Mesh != null) items.Add((Upload(r.Mesh), Matrix4x4.Transpose(r.Transform.LocalToWorld), r.Material.Albedo, false));
+            {
+                // Culled as our renderer culls: bounding sphere against the view and the draw distance.
+                if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
+                Matrix4x4 world = r.Transform.LocalToWorld;
+                Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
+                float radius = r.Mesh.BoundingRadius * MaxScale(world);
+                if (Vector3.Distance(centre, eye) - radius > reach || !fr.Intersects(centre, radius)) continue;
+                items.Add((Upload(r.Mesh), Matrix4x4.Transpose(world), r.Material.Albedo, false));
+            }
+            fade = new Vector2(reach * 0.8f, reach);
+            detailDistance = q.GroundDetailDistance;
             var rng = new Random(1);
             sprites = new Vector3[spriteCount];
             for (int i = 0; i < sprites.Length; i++)
                 sprites[i] = eye + cam.Transform.Forward * (5f + (float)rng.NextDouble() * 30f)
                     + new Vector3((float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 8f - 3f, (float)rng.NextDouble() * 20f - 10f);
         }
+
+        private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
         public void Draw(RenderSettings s)
         {
@@ -184,7 +216,18 @@ public static unsafe class RenderBench
             Raylib.BeginMode3D(camera);
             SetLight(lit, s, camera.Position);
             SetLight(terrain, s, camera.Position);
-            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "layerScale"), new Vector3(1f / 7f, 1f / 5f, 1f / 9f), ShaderUniformDataType.Vec3);
+            if (layers != null)
+            {
+                Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "patternScale"), 1f / layers.TileSize, ShaderUniformDataType.Float);
+                for (int i = 0; i < 3; i++)
+                {
+                    Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "dark" + i), layers.Dark[i], ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "light" + i), layers.Light[i], ShaderUniformDataType.Vec3);
+                }
+            }
+            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "detail"), new Vector3(1f / 1.3f, 0.5f, detailDistance), ShaderUniformDataType.Vec3);
+            foreach (Shader sh in new[] { lit, terrain })
+                Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fade"), fade, ShaderUniformDataType.Vec2);
             foreach (var it in items)
             {
                 if (it.Terrain) Raylib.DrawMesh(it.Mesh, terrainMat, it.Transform);
@@ -258,7 +301,7 @@ public static unsafe class RenderBench
                 n = Raylib.LoadTextureFromImage(img);
             }
             Raylib.GenTextureMipmaps(ref n);
-            Raylib.SetTextureFilter(n, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(n, t.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(n, TextureWrap.Repeat);
             textures[t] = n;
             return n;

@@ -38,7 +38,7 @@ public sealed class AdClient
     {
         var client = new AdClient(runtime, AdClientSettings.From(options.Settings));
         runtime.Register(client);
-        runtime.InputPhase += client.Tick;
+        runtime.OnPhase(FramePhase.Ads, client.Tick);
         return client;
     }
 

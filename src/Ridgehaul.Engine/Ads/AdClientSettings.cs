@@ -28,11 +28,11 @@ public sealed class AdClientSettings
         {
             FillRate = ReadFill(s.Node("ads.fill"), d.FillRate),
             Seed = s.GetInt("ads.seed", d.Seed),
-            LoadLatency = NonNegative(s, "ads.loadLatency", d.LoadLatency),
-            AdLength = NonNegative(s, "ads.adLength", d.AdLength),
-            CloseCountdown = NonNegative(s, "ads.closeCountdown", d.CloseCountdown),
+            LoadLatency = Seconds(s, "ads.loadLatency", d.LoadLatency, 60),
+            AdLength = Seconds(s, "ads.adLength", d.AdLength, 300),
+            CloseCountdown = Seconds(s, "ads.closeCountdown", d.CloseCountdown, 60),
             AutoClose = s.GetBool("ads.autoClose", d.AutoClose),
-            BannerScale = Positive(s, "ads.bannerScale", d.BannerScale),
+            BannerScale = (float)s.GetNumber("ads.bannerScale", d.BannerScale, 0.25, 8),
         };
     }
 
@@ -55,19 +55,5 @@ public sealed class AdClientSettings
         return fallback;
     }
 
-    private static float NonNegative(Settings s, string path, float fallback)
-    {
-        double value = s.GetNumber(path, fallback);
-        if (value >= 0 && double.IsFinite(value)) return (float)value;
-        Log.Write($"[ads] {path} {value} is not a non-negative number of seconds; using {fallback}");
-        return fallback;
-    }
-
-    private static float Positive(Settings s, string path, float fallback)
-    {
-        double value = s.GetNumber(path, fallback);
-        if (value > 0 && double.IsFinite(value)) return (float)value;
-        Log.Write($"[ads] {path} {value} is not a positive number; using {fallback}");
-        return fallback;
-    }
+    private static float Seconds(Settings s, string path, float fallback, double max) => (float)s.GetNumber(path, fallback, 0, max);
 }

@@ -21,7 +21,7 @@ public sealed class AudioSystem : IDisposable
         this.runtime = runtime;
         this.output = output;
         advance = Advance;
-        runtime.InputPhase += advance;
+        runtime.OnPhase(FramePhase.Audio, advance);
         runtime.Quitting += Dispose;
         output.SetMasterVolume(volume);
     }
@@ -104,7 +104,7 @@ public sealed class AudioSystem : IDisposable
 
     public void Dispose()
     {
-        runtime.InputPhase -= advance;
+        runtime.RemovePhase(FramePhase.Audio, advance);
         for (int i = 0; i < playing.Count; i++) playing[i].Stop();
         playing.Clear();
         output.Dispose();

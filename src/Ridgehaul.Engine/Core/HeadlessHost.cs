@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace Ridgehaul.Engine.Core;
 
-/// <summary>Runs the frame loop without a window in exact steps: as fast as it can, or paced to the wall clock.</summary>
+/// <summary>
+/// Runs the frame loop without a window in exact steps: as fast as it can, or paced to the wall clock. Nothing is
+/// drawn, so a frame is one physics step long: no frame-rate work is spent between steps.
+/// </summary>
 public static class HeadlessHost
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = GameTime.FixedStep;
 
     /// <summary>Runs until the game quits or, when given, until that much game time has passed.</summary>
     public static void Run(Runtime runtime, bool realtime, double? stopAfterGameSeconds)

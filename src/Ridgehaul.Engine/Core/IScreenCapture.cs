@@ -8,4 +8,7 @@ public interface IScreenCapture
 
     /// <summary>True once the requested frame has been written (or failed, with a log line).</summary>
     bool CaptureDone { get; }
+
+    /// <summary>True when the last requested frame was written.</summary>
+    bool CaptureSucceeded { get; }
 }

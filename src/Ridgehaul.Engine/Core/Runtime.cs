@@ -1,10 +1,11 @@
 namespace Ridgehaul.Engine.Core;
 
 /// <summary>
-/// The scene runtime and its frame loop. One frame, in order: input hooks; 0..N fixed steps of
-/// <see cref="GameTime.FixedStep"/> (each: FixedUpdate calls, then step hooks such as physics and its reports);
-/// Update calls in tree order; routines and delayed calls; LateUpdate calls; after-update hooks (tweens);
-/// draw hooks; deferred destroys; a pending scene load. The clock comes from outside, so a run repeats exactly.
+/// The scene runtime and its frame loop. One frame, in order: the frame-start phases (downloads, audio, physics
+/// poses, pointers, ads); 0..N fixed steps of <see cref="GameTime.FixedStep"/> (each: FixedUpdate calls, then
+/// the physics phase with its reports); Update calls in tree order; routines and delayed calls; LateUpdate calls;
+/// the tween and layout phases; the draw phase; deferred destroys; a pending scene load. Subsystems hook into a
+/// named <see cref="FramePhase"/>. The clock comes from outside, so a run repeats exactly.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> frameList = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, object> statics = new();
+    private readonly Action<float>?[] phases = new Action<float>?[(int)FramePhase.Draw + 1];
     private int building;
     private int pendingLoad = -1;
 
@@ -42,20 +44,22 @@ public sealed class Runtime : IDisposable
     /// <summary>Rethrow exceptions from component calls instead of logging them (tests want to see them).</summary>
     public bool RethrowErrors { get; set; }
 
-    /// <summary>Runs first in a frame with the real frame time: input polling, pointer routing.</summary>
-    public event Action<float>? InputPhase;
-    /// <summary>Runs in every fixed step after FixedUpdate calls: physics and its reports.</summary>
-    public event Action<float>? StepPhase;
-    /// <summary>Runs after LateUpdate with the real frame time: tweens.</summary>
-    public event Action<float>? AfterUpdatePhase;
-    /// <summary>Runs after everything else changed state: drawing.</summary>
-    public event Action? DrawPhase;
     /// <summary>Raised for an exception that escaped a component call; the frame goes on.</summary>
     public event Action<Exception>? ComponentFailed;
     /// <summary>Raised once when the game is quitting normally.</summary>
     public event Action? Quitting;
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Hooks a subsystem into its phase of every frame; the argument is the real frame time (the fixed step in <see cref="FramePhase.Physics"/>).</summary>
+    public void OnPhase(FramePhase phase, Action<float> hook) => phases[(int)phase] += hook;
+
+    public void RemovePhase(FramePhase phase, Action<float> hook) => phases[(int)phase] -= hook;
+
+    private void RunPhases(FramePhase first, FramePhase last, float dt)
+    {
+        for (int p = (int)first; p <= (int)last; p++) phases[p]?.Invoke(dt);
+    }
 
     // ---- services and class-level slots -------------------------------------------------------------
 
@@ -393,7 +397,7 @@ public sealed class Runtime : IDisposable
         Time.BeginFrame(realDt);
         Input.BeginFrame();
         RunPendingStarts();
-        InputPhase?.Invoke(realDt);
+        RunPhases(FramePhase.Downloads, FramePhase.Ads, realDt);
 
         int steps = 0;
         while (Time.TakeStep())
@@ -404,7 +408,7 @@ public sealed class Runtime : IDisposable
                 Component c = frameList[i];
                 if (c.IsActiveAndEnabled && c.HasStarted) CallStep(c);
             }
-            StepPhase?.Invoke(GameTime.FixedStep);
+            RunPhases(FramePhase.Physics, FramePhase.Physics, GameTime.FixedStep);
             if (++steps == GameTime.MaxStepsPerFrame)
             {
                 Time.DropBacklog();
@@ -427,8 +431,7 @@ public sealed class Runtime : IDisposable
             Component c = frameList[i];
             if (c.IsActiveAndEnabled && c.HasStarted) CallLate(c, Time.DeltaTime);
         }
-        AfterUpdatePhase?.Invoke(realDt);
-        DrawPhase?.Invoke();
+        RunPhases(FramePhase.Tweens, FramePhase.Draw, realDt);
         Input.EndFrame();
         EndFrame();
     }

@@ -11,20 +11,21 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Ridgehaul";
+    /// <summary>Frame length of runs that must repeat exactly (screenshots, the benchmark).</summary>
+    public const float ExactFrameSeconds = 1f / 60f;
 
-    /// <summary>Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then).</summary>
-    public static void Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
+    /// <summary>
+    /// Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then). Returns 0,
+    /// or 1 when a requested screenshot could not be saved; throws <see cref="NoDisplayException"/> when no window opens.
+    /// </summary>
+    public static int Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Open(vsync: true);
         Runtime? runtime = null;
         try
         {
             runtime = create();
-            Loop(runtime, screenshotPath, screenshotAfter);
+            return Loop(runtime, screenshotPath, screenshotAfter);
         }
         finally
         {
@@ -33,12 +34,33 @@ public static class WindowHost
         }
     }
 
-    private static void Loop(Runtime runtime, string? screenshotPath, double? screenshotAfter)
+    /// <summary>
+    /// Opens the window without multisampling: the renderer multisamples the 3D scene itself where the quality
+    /// level asks for it, so a level change needs no new window. Throws <see cref="NoDisplayException"/> when no
+    /// window opens.
+    /// </summary>
+    public static void Open(bool vsync)
+    {
+        if (DisplayProbe.Problem() is string problem) throw new NoDisplayException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        DisplayProbe.Release();
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("could not open a window (see the warnings above)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+    }
+
+    private static int Loop(Runtime runtime, string? screenshotPath, double? screenshotAfter)
     {
         IScreenCapture? capture = runtime.TryGet<IScreenCapture>();
         bool requested = false;
         if (screenshotPath != null && capture == null)
-            Log.Write("[host] this renderer cannot save screenshots; --screenshot is ignored");
+        {
+            Log.Write("[host] this renderer cannot save screenshots");
+            return 1;
+        }
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -52,10 +74,11 @@ public static class WindowHost
                 requested = true;
             }
             // A screenshot run steps exactly, so the same command gives the same picture.
-            float dt = screenshotPath != null ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            float dt = screenshotPath != null ? ExactFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
-            if (requested && capture!.CaptureDone) break;
+            if (requested && capture!.CaptureDone) return capture.CaptureSucceeded ? 0 : 1;
         }
+        return screenshotPath != null ? 1 : 0;  // closed before the screenshot was taken
     }
 
     private static void ToggleFullscreen(Screen screen)

@@ -85,12 +85,16 @@ public sealed class Device
         return false;
     }
 
-    /// <summary>Opens an http(s) address in the desktop's browser; anything else is refused with a log line.</summary>
-    public bool OpenUrl(string url)
+    /// <summary>
+    /// Opens an http(s) address in the desktop's browser; anything else is refused with a log line. The opener gets
+    /// the address as parsed and written out again, never the raw text, so what is checked is what is opened.
+    /// </summary>
+    public bool OpenUrl(string? raw)
     {
-        if (!IsWebAddress(url))
+        string? url = WebAddress(raw);
+        if (url == null)
         {
-            Log.Write($"[device] refused to open '{url}': only http and https links are opened");
+            Log.Write($"[device] refused to open '{raw}': only http and https links are opened");
             return false;
         }
         opened.Add(url);
@@ -113,10 +117,14 @@ public sealed class Device
         }
     }
 
-    public static bool IsWebAddress(string? url) =>
+    public static bool IsWebAddress(string? url) => WebAddress(url) != null;
+
+    /// <summary>The normalised form of an http(s) address with a host, or null.</summary>
+    public static string? WebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
         && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && !string.IsNullOrEmpty(uri.Host);
+        && !string.IsNullOrEmpty(uri.Host)
+            ? uri.AbsoluteUri : null;
 
     /// <summary>Keeps the screen awake; a desktop window does not dim it, so this only records the wish.</summary>
     public void SetScreenSleepNever() => ScreenNeverSleeps = true;

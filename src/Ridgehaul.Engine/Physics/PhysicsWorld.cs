@@ -47,8 +47,8 @@ public sealed class PhysicsWorld
     {
         var physics = new PhysicsWorld(runtime);
         runtime.Register(physics);
-        runtime.InputPhase += physics.BeginFrame;
-        runtime.StepPhase += physics.Step;
+        runtime.OnPhase(FramePhase.PhysicsPoses, physics.BeginFrame);
+        runtime.OnPhase(FramePhase.Physics, physics.Step);
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>

@@ -13,6 +13,8 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public int VertexVersion;
     public long LastUsed;
     public bool Released;
+    /// <summary>Kept however long it goes unused (terrain strides that come back into view at any moment).</summary>
+    public bool Resident => source.KeepOnGpu;
 
     public GpuMesh(RaylibRenderer owner, Mesh source)
     {

@@ -28,7 +28,7 @@ internal sealed unsafe class GpuTexture : IGpuResource
             Native = Raylib.LoadTextureFromImage(img);
         }
         if (t.Mipmaps) Raylib.GenTextureMipmaps(ref Native);
-        Raylib.SetTextureFilter(Native, t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(Native, t.Mipmaps && t.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Native, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Version = t.Version;
     }

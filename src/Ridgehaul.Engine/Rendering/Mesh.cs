@@ -39,6 +39,9 @@ public sealed class Mesh : IDisposable
     /// <summary>Radius of the sphere around the bounds' centre that holds every vertex.</summary>
     public float BoundingRadius { get; private set; }
 
+    /// <summary>The renderer keeps the GPU copy even while unused (set for meshes that return at any moment).</summary>
+    public bool KeepOnGpu { get; set; }
+
     /// <summary>Set by the renderer that uploaded the mesh.</summary>
     internal IGpuResource? Gpu;
     internal int Version;

@@ -3,9 +3,9 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// Graphics quality by index: 0 low, 1 medium (default), 2 high. Changes real costs at once: draw distance,
-/// terrain detail, particle budgets and ground shadows. Anti-aliasing is fixed when the window is created, so
-/// <see cref="AntiAliasing"/> is a request the host reads at start-up.
+/// Graphics quality by index: 0 low, 1 medium (default), 2 high. Every level changes real costs at once: the 3D
+/// scene's render scale, multisampling (high only), draw distance, terrain detail, particle budgets and ground
+/// shadows. The renderer rebuilds its frame targets on the next frame after a change.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -13,21 +13,47 @@ public sealed class QualitySettings
 
     public int Level { get; private set; } = Medium;
 
+    /// <summary>True when the level was given for this run (the command line): a saved level does not replace it.</summary>
+    public bool Pinned { get; private set; }
+
     /// <summary>Raised after the level changed.</summary>
     public event Action<int>? Changed;
 
-    /// <summary>Sets the level; values outside 0..2 are ignored with a log line.</summary>
+    /// <summary>Sets the level; values outside 0..2 are ignored with a log line. A player's choice also unpins.</summary>
     public void SetQualityLevel(int level)
     {
-        if (level < Low || level > High)
+        if (!IsValid(level))
         {
             Log.Write($"[render] quality level {level} ignored: use 0, 1 or 2");
             return;
         }
+        Pinned = false;
         if (level == Level) return;
         Level = level;
         Changed?.Invoke(level);
     }
+
+    /// <summary>Fixes the level for this run, so that a saved setting read later does not override it.</summary>
+    public void Pin(int level)
+    {
+        SetQualityLevel(level);
+        if (IsValid(level)) Pinned = true;
+    }
+
+    /// <summary>Applies a saved level unless the run pinned one.</summary>
+    public void ApplySaved(int level)
+    {
+        if (Pinned) return;
+        SetQualityLevel(level);
+    }
+
+    public static bool IsValid(int level) => level >= Low && level <= High;
+
+    /// <summary>Share of the window's width and height the 3D scene is drawn at (then scaled up); the interface is always sharp.</summary>
+    public float RenderScale => Level == Low ? 0.75f : 1f;
+
+    /// <summary>Samples per pixel of the 3D scene: multisampling only at high quality.</summary>
+    public int Multisamples => Level == High ? 4 : 1;
 
     /// <summary>Farthest distance anything is drawn, in metres (a camera's far distance can cut it shorter).</summary>
     public float DrawDistance => Level switch { Low => 160f, Medium => 280f, _ => 450f };
@@ -36,7 +62,7 @@ public sealed class QualitySettings
     public int TerrainBaseStep => Level == Low ? 2 : 1;
 
     /// <summary>Distance at which terrain drops to the next coarser step; doubles for each further step.</summary>
-    public float TerrainLodDistance => Level switch { Low => 50f, Medium => 70f, _ => 110f };
+    public float TerrainLodDistance => Level switch { Low => 36f, Medium => 40f, _ => 80f };
 
     /// <summary>Share of each emitter's MaxParticles that may be alive at once.</summary>
     public float ParticleBudgetScale => Level switch { Low => 0.35f, Medium => 0.7f, _ => 1f };
@@ -44,8 +70,11 @@ public sealed class QualitySettings
     /// <summary>Ground shadows are drawn within this distance of the camera; 0 turns them off.</summary>
     public float ShadowDistance => Level switch { Low => 0f, Medium => 60f, _ => 120f };
 
-    /// <summary>Multisampling wanted for the window (takes effect when the window is created).</summary>
-    public bool AntiAliasing => Level == High;
+    /// <summary>True when the 3D scene is multisampled.</summary>
+    public bool AntiAliasing => Multisamples > 1;
+
+    /// <summary>Close-up ground detail layer is drawn within this distance; 0 leaves it out.</summary>
+    public float GroundDetailDistance => Level switch { Low => 0f, Medium => 30f, _ => 45f };
 
     /// <summary>The particle count an emitter of <paramref name="maxParticles"/> may keep alive at this level (at least 1 when max ≥ 1).</summary>
     public int ScaleParticles(int maxParticles) =>

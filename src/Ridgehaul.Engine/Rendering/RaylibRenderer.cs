@@ -13,7 +13,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int SweepEvery = 300, IdleFrames = 1800;
 
-    private bool ready, failed, in3D;
+    private bool ready, failed, in3D, inTarget;
+    private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
     private Shader lit, terrain, sky;
@@ -24,12 +25,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<int> visibleChunks = new(256);
+    private float[] chunkDistance = new float[256];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new(64);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     // Uniform locations (−1 when the shader lacks them).
     private int litFade, terFade, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
-    private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terTint0, terTint1, terTint2;
+    private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terDetail;
+    private readonly int[] terDark = new int[3], terLight = new int[3];
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
@@ -47,8 +50,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             Camera? cam = scene.ActiveCamera;
             RenderSettings s = scene.Settings;
-            Raylib.ClearBackground(cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor);
-            if (cam != null) DrawWorld(scene, cam);
+            Color clear = cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor;
+            Raylib.ClearBackground(clear);
+            if (cam != null)
+            {
+                int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+                target.Begin(w, h, scene.Quality, clear);
+                inTarget = true;
+                DrawWorld(scene, cam, (float)w / h);
+                inTarget = false;
+                target.End(w, h);
+            }
             scene.RaiseDraw2D();
         }
         catch (Exception e) when (!scene.Runtime.RethrowErrors)
@@ -60,8 +72,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 Log.Write($"[render] frame {frame} failed: {e}");
             }
             if (in3D) Raylib.EndMode3D();
+            if (inTarget) Raylib.EndTextureMode();
         }
-        in3D = false;
+        in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
         if (frame % SweepEvery == 0) Sweep();
@@ -77,7 +90,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
-        terrain = LoadShader(Shaders.LitVertex, Shaders.TerrainFragment, "terrain");
+        terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         litMat = MakeMaterial(lit);
         terrainMat = MakeMaterial(terrain);
@@ -87,8 +100,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit"); litFade = Loc(lit, "fade");
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
-        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "layerScale"); terFade = Loc(terrain, "fade");
-        terTint0 = Loc(terrain, "tint0"); terTint1 = Loc(terrain, "tint1"); terTint2 = Loc(terrain, "tint2");
+        terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "patternScale"); terFade = Loc(terrain, "fade");
+        terDetail = Loc(terrain, "detail");
+        for (int i = 0; i < 3; i++)
+        {
+            terDark[i] = Loc(terrain, "dark" + i);
+            terLight[i] = Loc(terrain, "light" + i);
+        }
         skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGroundTint = Loc(sky, "groundTint");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySunDisc = Loc(sky, "sunDisc");
         ready = true;
@@ -133,12 +151,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     // ---- the 3D world ---------------------------------------------------------------------------------
 
-    private void DrawWorld(RenderSystem scene, Camera cam)
+    private void DrawWorld(RenderSystem scene, Camera cam, float aspect)
     {
         RenderSettings s = scene.Settings;
         QualitySettings q = scene.Quality;
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        float aspect = (float)w / h;
         eye = cam.Transform.Position;
         Vector3 fwd = cam.Transform.Forward, up = cam.Transform.Up;
         camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
@@ -215,30 +231,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         TerrainLayers? layers = t.Layers;
         if (layers != null)
         {
-            terrainMat.Maps[0].Texture = Native(layers.Base.Texture);
-            terrainMat.Maps[1].Texture = Native(layers.Mid.Texture);
-            terrainMat.Maps[2].Texture = Native(layers.Steep.Texture);
-            Set(terrain, terScale, new Vector3(1f / layers.Base.TileSize, 1f / layers.Mid.TileSize, 1f / layers.Steep.TileSize));
-            Set(terrain, terTint0, Rgb(layers.Base.Tint));
-            Set(terrain, terTint1, Rgb(layers.Mid.Tint));
-            Set(terrain, terTint2, Rgb(layers.Steep.Tint));
+            terrainMat.Maps[0].Texture = Native(layers.Pattern);
+            terrainMat.Maps[1].Texture = Native(layers.Detail);
+            Set(terrain, terScale, 1f / layers.TileSize);
+            for (int i = 0; i < 3; i++)
+            {
+                Set(terrain, terDark[i], layers.Dark[i]);
+                Set(terrain, terLight[i], layers.Light[i]);
+            }
+            // Grain repeats every 1.3 m and fades out by the quality's detail distance.
+            Set(terrain, terDetail, new Vector3(1f / 1.3f, 0.5f, q.GroundDetailDistance));
         }
         else
         {
-            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = terrainMat.Maps[2].Texture = white;
-            Set(terrain, terScale, Vector3.One);
-            Set(terrain, terTint0, new Vector3(0.45f, 0.55f, 0.35f));
-            Set(terrain, terTint1, new Vector3(0.5f, 0.42f, 0.32f));
-            Set(terrain, terTint2, new Vector3(0.5f, 0.5f, 0.5f));
+            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = white;
+            Set(terrain, terScale, 1f);
+            Set(terrain, terDark[0], new Vector3(0.45f, 0.55f, 0.35f));
+            Set(terrain, terLight[0], new Vector3(0.45f, 0.55f, 0.35f));
+            Set(terrain, terDark[1], new Vector3(0.5f, 0.42f, 0.32f));
+            Set(terrain, terLight[1], new Vector3(0.5f, 0.42f, 0.32f));
+            Set(terrain, terDark[2], new Vector3(0.5f, 0.5f, 0.5f));
+            Set(terrain, terLight[2], new Vector3(0.5f, 0.5f, 0.5f));
+            Set(terrain, terDetail, Vector3.Zero);
         }
+        if (!t.UploadedAll) UploadAll(t);
         terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
         visibleChunks.Clear();
         t.VisibleChunks(frustum, eye, reach, visibleChunks);
+        SortNearFirst(t);
         Matrix4x4 place = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset));
         for (int i = 0; i < visibleChunks.Count; i++)
         {
             int c = visibleChunks[i];
-            int step = Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance);
+            int step = Terrain.LodStep(chunkDistance[i], q.TerrainBaseStep, q.TerrainLodDistance);
             Mesh m = t.ChunkMesh(c, step);
             DrawMesh(m, terrainMat, place);
             scene.LastFrame.TerrainChunks++;
@@ -246,6 +271,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             scene.LastFrame.Triangles += m.TriangleCount;
             scene.LastFrame.DrawCalls++;
         }
+    }
+
+    // Near chunks first: what they cover fails the depth test further back before any shading is spent on it.
+    private void SortNearFirst(Terrain t)
+    {
+        int n = visibleChunks.Count;
+        if (chunkDistance.Length < n) chunkDistance = new float[Math.Max(n, chunkDistance.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            int c = visibleChunks[i];
+            float d = t.ChunkBounds(c).DistanceTo(eye);
+            int j = i;
+            for (; j > 0 && chunkDistance[j - 1] > d; j--)
+            {
+                chunkDistance[j] = chunkDistance[j - 1];
+                visibleChunks[j] = visibleChunks[j - 1];
+            }
+            chunkDistance[j] = d;
+            visibleChunks[j] = c;
+        }
+    }
+
+    // Every chunk at every stride goes to the GPU the first time the terrain is seen, so driving uploads nothing.
+    private void UploadAll(Terrain t)
+    {
+        for (int c = 0; c < t.ChunkCount; c++)
+            for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
+                Upload(t.ChunkMesh(c, step)).LastUsed = frame;
+        t.UploadedAll = true;
     }
 
     private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach, bool opaque)
@@ -482,7 +536,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     {
         long cutoff = frame - IdleFrames;
         for (int i = meshes.Count - 1; i >= 0; i--)
-            if (meshes[i].LastUsed < cutoff) meshes[i].Release();
+            if (meshes[i].LastUsed < cutoff && !meshes[i].Resident) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--)
             if (textures[i].LastUsed < cutoff) textures[i].Release();
     }
@@ -496,6 +550,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!Raylib.IsWindowReady()) return;
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
+        target.Dispose();
         foreach (Shader sh in new[] { lit, terrain, sky })
             if (sh.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(sh);
     }

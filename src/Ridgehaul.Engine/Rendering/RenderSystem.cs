@@ -40,11 +40,19 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     {
         IRenderer renderer = options.Headless ? new NullRenderer() : new RaylibRenderer();
         var system = new RenderSystem(runtime, renderer, options.Headless);
+        int configured = options.Settings.GetInt("render.quality", QualitySettings.Medium);
+        if (!QualitySettings.IsValid(configured))
+        {
+            Log.Write($"[render] render.quality {configured} is not 0, 1 or 2; using {QualitySettings.Medium}");
+            configured = QualitySettings.Medium;
+        }
+        system.Quality.SetQualityLevel(configured);
+        if (options.Quality is int pinned) system.Quality.Pin(pinned);
         runtime.Register(system);
         runtime.Register(system.Settings);
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
-        runtime.DrawPhase += system.Draw;
+        runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         runtime.Quitting += system.Dispose;
         return system;
     }
@@ -77,6 +85,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     /// <summary>True once the last requested screenshot was written or failed.</summary>
     public bool CaptureDone { get; private set; }
 
+    public bool CaptureSucceeded { get; private set; }
+
     internal string? TakeScreenshotRequest()
     {
         string? p = screenshotPath;
@@ -88,6 +98,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     internal void RaiseScreenshotTaken(string path, bool ok)
     {
         CaptureDone = true;
+        CaptureSucceeded = ok;
         ScreenshotTaken?.Invoke(path, ok);
     }
 

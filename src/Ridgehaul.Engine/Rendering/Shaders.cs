@@ -3,7 +3,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>GLSL 330 sources of the lit, terrain and sky shaders (public so benchmarks can draw with the very same shader).</summary>
 public static class Shaders
 {
-    public const string LitVertex = """
+    // The attributes raylib binds by name and the two matrices every mesh shader takes.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -11,6 +12,9 @@ public static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        """;
+
+    public const string LitVertex = VertexInputs + """
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -49,7 +53,7 @@ public static class Shaders
         vec3 tone(vec3 c)
         {
             vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            return min(c, 0.8) + over * 0.2 / (over + 0.2);
         }
         vec3 fog(vec3 color)
         {
@@ -84,33 +88,72 @@ public static class Shaders
         }
         """;
 
-    public const string TerrainFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform vec3 layerScale;
-        uniform vec3 tint0;
-        uniform vec3 tint1;
-        uniform vec3 tint2;
-        out vec4 finalColor;
-        """ + Lighting + """
+    // Ground is lit and fogged per vertex (smooth normals on metre cells look the same as per pixel and cost a
+    // fraction); each pixel reads one texture for all three layers and one for close-up grain.
+    public const string TerrainVertex = VertexInputs + """
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogDensity;
+        uniform vec2 fade;
+        out vec2 fragTexCoord;
+        out vec3 fragWeights;
+        out vec3 fragLight;
+        out float fragFog;
+        out float fragDistance;
         void main()
         {
-            vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            fragWeights = vertexColor.rgb / max(vertexColor.r + vertexColor.g + vertexColor.b, 0.001);
+            // The broad light/dark variation rides in the colour's alpha.
+            fragLight = (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0))
+                * (0.82 + 0.36 * vertexColor.a);
+            float d = length(viewPos - world);
+            fragDistance = d;
+            fragFog = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TerrainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragWeights;
+        in vec3 fragLight;
+        in float fragFog;
+        in float fragDistance;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform float patternScale;
+        uniform vec3 dark0;
+        uniform vec3 light0;
+        uniform vec3 dark1;
+        uniform vec3 light1;
+        uniform vec3 dark2;
+        uniform vec3 light2;
+        uniform vec3 detail;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
             vec2 p = fragTexCoord;
-            // A second, much larger sample of the base layer breaks up visible repetition.
-            // A slight negative bias keeps ground detail at grazing angles without anisotropic filtering.
-            vec3 c0 = mix(texture(texture0, p * layerScale.x, -0.6).rgb, texture(texture0, p * layerScale.x * 0.13).rgb, 0.4) * tint0;
-            vec3 c1 = texture(texture1, p * layerScale.y, -0.6).rgb * tint1;
-            vec3 c2 = texture(texture2, p * layerScale.z, -0.6).rgb * tint2;
-            vec3 albedo = c0 * w.x + c1 * w.y + c2 * w.z;
-            vec3 n = normalize(fragNormal);
-            finalColor = vec4(fog(tone(light(albedo, n, 0.0))), 1.0);
+            vec3 t = texture(texture0, p * patternScale).rgb;
+            vec3 w = fragWeights;
+            vec3 albedo = mix(dark0, light0, t.r) * w.x + mix(dark1, light1, t.g) * w.y + mix(dark2, light2, t.b) * w.z;
+            if (detail.z > 0.0)
+            {
+                float g = texture(texture1, p * detail.x).r - 0.5;
+                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * fragDistance / detail.z, 0.0, 1.0);
+            }
+            vec3 c = albedo * fragLight;
+            // Bright ground (snow in sunlight) rolls off instead of clipping flat white, as in the lit shader.
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over * 0.2 / (over + 0.2);
+            finalColor = vec4(mix(fogColor, c, fragFog), 1.0);
         }
         """;
 

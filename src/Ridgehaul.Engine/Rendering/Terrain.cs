@@ -31,6 +31,8 @@ public sealed class Terrain : Component
     public int ChunkCountX => chunksX;
     public int ChunkCountZ => chunksZ;
     public int ChunkCount => chunks.Length;
+    /// <summary>Set by the renderer once every chunk at every stride is on the GPU; cleared by <see cref="Rebuild"/>.</summary>
+    internal bool UploadedAll;
 
     /// <summary>Swaps the ground textures at once; the geometry stays.</summary>
     public void SetLayers(TerrainLayers layers) => Layers = layers;
@@ -74,7 +76,10 @@ public sealed class Terrain : Component
                 w = Vector3.Max(w, Vector3.Zero);
                 float sum = w.X + w.Y + w.Z;
                 w = sum > 1e-6f ? w / sum : Vector3.UnitX;
-                weights[j * f.CountX + i] = new Color((byte)(w.X * 255f + 0.5f), (byte)(w.Y * 255f + 0.5f), (byte)(w.Z * 255f + 0.5f), (byte)255);
+                // Alpha: a broad light/dark variation that breaks up the repeat of the ground pattern.
+                float broad = PatchNoise(p.X * 0.021f + 31.7f, p.Z * 0.021f - 12.3f);
+                weights[j * f.CountX + i] = new Color((byte)(w.X * 255f + 0.5f), (byte)(w.Y * 255f + 0.5f), (byte)(w.Z * 255f + 0.5f),
+                    (byte)Math.Clamp(broad * 255f, 0f, 255f));
             }
         chunks = new Chunk[chunksX * chunksZ];
         for (int cz = 0; cz < chunksZ; cz++)
@@ -93,6 +98,15 @@ public sealed class Terrain : Component
                     new Vector3(f.OriginX + i1 * f.CellSize, hi, f.OriginZ + j1 * f.CellSize));
                 chunks[cz * chunksX + cx] = new Chunk(i0, j0, i1, j1, bounds);
             }
+        // Every stride is built now, at load, so that driving never builds or allocates a mesh.
+        for (int c = 0; c < chunks.Length; c++)
+            for (int level = 0; level < MaxLodLevels; level++)
+            {
+                Mesh m = BuildChunk(chunks[c], 1 << level);
+                m.KeepOnGpu = true;
+                chunks[c].Lods[level] = m;
+            }
+        UploadedAll = false;
     }
 
     private static Vector3 DefaultSplat(Vector3 p, Vector3 n)
@@ -153,12 +167,11 @@ public sealed class Terrain : Component
         return Math.Min(baseStep << level, 1 << (MaxLodLevels - 1));
     }
 
-    /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built on first use.</summary>
+    /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at load.</summary>
     public Mesh ChunkMesh(int index, int step)
     {
         int level = step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
-        ref Chunk c = ref chunks[index];
-        return c.Lods[level] ??= BuildChunk(c, 1 << level);
+        return chunks[index].Lods[level]!;
     }
 
     /// <summary>Surface height and smooth normal under world (x, z); false outside the field.</summary>

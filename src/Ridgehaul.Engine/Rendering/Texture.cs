@@ -24,6 +24,8 @@ public sealed class Texture : IDisposable
     /// <summary>Tiles when sampled past 0..1 (terrain, ground); clamp suits UI images.</summary>
     public bool Repeat { get; set; } = true;
     public bool Mipmaps { get; set; } = true;
+    /// <summary>With mipmaps: blend between mip levels (smooth at a distance) or take the nearest one (one read less, for fine grain).</summary>
+    public bool Trilinear { get; set; } = true;
     public string Name { get; set; } = "";
 
     internal IGpuResource? Gpu;
@@ -57,36 +59,48 @@ public sealed class Texture : IDisposable
     /// Decodes PNG or JPEG bytes on the CPU (no window needed). Returns null, with a log line, for an unknown
     /// format, a corrupt image, or one wider or taller than <paramref name="maxDimension"/> (checked before decoding).
     /// </summary>
-    public static unsafe Texture? Decode(byte[] bytes, int maxDimension = DefaultMaxDimension)
+    public static Texture? Decode(byte[] bytes, int maxDimension = DefaultMaxDimension)
     {
-        string? ext = ImageHeader.Sniff(bytes, out int w, out int h);
-        if (ext == null)
+        Texture? texture = Decode(bytes, maxDimension, out string? problem);
+        if (texture == null) Core.Log.Write($"[render] image rejected: {problem}");
+        return texture;
+    }
+
+    /// <summary>
+    /// As <see cref="Decode(byte[], int)"/> but quiet, and safe on any thread: the reason for a refusal comes back
+    /// in <paramref name="problem"/>. The size is read from the header first, and the decoder's result must match it.
+    /// </summary>
+    public static unsafe Texture? Decode(byte[] bytes, int maxDimension, out string? problem)
+    {
+        string? ext = ImageHeader.Sniff(bytes, out int w, out int h, out problem);
+        if (ext == null) return null;
+        if (w > maxDimension || h > maxDimension)
         {
-            Core.Log.Write("[render] image rejected: not a PNG or JPEG");
-            return null;
-        }
-        if (w <= 0 || h <= 0 || w > maxDimension || h > maxDimension)
-        {
-            Core.Log.Write($"[render] image rejected: {w}×{h} is outside 1..{maxDimension}");
+            problem = $"{w}×{h} is over {maxDimension}×{maxDimension}";
             return null;
         }
         Image img = Raylib.LoadImageFromMemory(ext, bytes);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
-        {
-            Core.Log.Write("[render] image rejected: could not be decoded");
-            return null;
-        }
         try
         {
-            if (img.Width > maxDimension || img.Height > maxDimension) return null;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+            {
+                problem = "could not be decoded";
+                return null;
+            }
+            if (img.Width != w || img.Height != h)
+            {
+                problem = $"decoded to {img.Width}×{img.Height}, not the {w}×{h} of its header";
+                return null;
+            }
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             var tex = new Texture(img.Width, img.Height) { Repeat = false };
             new ReadOnlySpan<byte>(img.Data, tex.Pixels.Length).CopyTo(tex.Pixels);
+            problem = null;
             return tex;
         }
         finally
         {
-            Raylib.UnloadImage(img);
+            if (img.Data != null) Raylib.UnloadImage(img);
         }
     }
 }

@@ -14,13 +14,20 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A save file is a few kilobytes; anything far bigger is not one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+    private const string TempInfix = ".tmp-";
+
     private readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     private readonly string path;
+    private readonly StoreFiles files;
     private bool dirty;
 
-    public KeyValueStore(string dataDir)
+    public KeyValueStore(string dataDir, StoreFiles? files = null)
     {
         path = Path.Combine(dataDir, FileName);
+        this.files = files ?? StoreFiles.Real;
+        RemoveStaleTemporaries();
         Load();
     }
 
@@ -54,6 +61,11 @@ public sealed class KeyValueStore
 
     public void SetString(string key, string value)
     {
+        if (!IsWellFormed(value))
+        {
+            Log.Write($"[store] the text for '{key}' has a broken character; storing it with U+FFFD in its place");
+            value = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(value));
+        }
         values[key] = JsonValue.Create(value);
         dirty = true;
     }
@@ -73,30 +85,70 @@ public sealed class KeyValueStore
     /// <summary>
     /// Writes the store atomically and durably: a temporary file is written and synced, then renamed over the old
     /// one, then the folder is synced. A process killed at any moment leaves the old or the new file, never a torn one.
+    /// Never throws: a failed save (full disk, read-only folder) keeps the old file whole, says so in the log and
+    /// keeps the values in memory for the next flush. Returns whether the file now holds the values.
     /// </summary>
-    public void Flush()
+    public bool Flush()
     {
-        if (!dirty && File.Exists(path)) return;
-        string json = Serialise();
+        if (!dirty && files.Probe(path, out _) == FileKind.Regular) return true;
+        byte[] bytes;
+        try
+        {
+            bytes = Encoding.UTF8.GetBytes(Serialise());
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+        {
+            Log.Write($"[store] could not encode the values ({e.Message}); {path} is unchanged and the values stay in memory");
+            return false;
+        }
         string dir = Path.GetDirectoryName(path)!;
-        string temp = path + ".tmp-" + Environment.ProcessId;
+        string temp = TempPath(Environment.ProcessId);
         try
         {
             Directory.CreateDirectory(dir);
-            byte[] bytes = Encoding.UTF8.GetBytes(json);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            DirectorySync.Sync(dir);
-            dirty = false;
+            files.WriteDurably(temp, bytes);
+            files.Replace(temp, path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Write($"[store] could not save {path}: {e.Message}; the saved file is unchanged and the values stay in memory");
+            TryDelete(temp);
+            return false;
+        }
+        dirty = false;
+        try { files.SyncFolder(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"[store] could not write {path}: {e.Message}; keeping the values in memory");
-            TryDelete(temp);
+            Log.Write($"[store] saved {path} but could not sync its folder: {e.Message}");
+        }
+        return true;
+    }
+
+    private string TempPath(int pid) => path + TempInfix + pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A process killed between writing its temporary file and renaming it leaves the file behind. Only names of
+    /// the exact form "prefs.json.tmp-PID" whose process is gone (or is this one, which has not saved yet) go.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string prefix = FileName + TempInfix;
+        string[] found;
+        try { found = files.List(dir, prefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"[store] cannot list {dir}: {e.Message}");
+            return;
+        }
+        foreach (string file in found)
+        {
+            string suffix = Path.GetFileName(file)[prefix.Length..];
+            if (suffix.Length == 0 || suffix.Length > 10 || !suffix.All(char.IsAsciiDigit)) continue;
+            if (!int.TryParse(suffix, out int pid)) continue;
+            if (pid != Environment.ProcessId && files.IsProcessRunning(pid)) continue;  // another copy may be saving
+            if (files.Probe(file, out _) == FileKind.Directory) continue;
+            if (TryDelete(file)) Log.Write($"[store] removed {file}, left by an interrupted save");
         }
     }
 
@@ -109,41 +161,107 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
-        try
+        FileKind kind = files.Probe(path, out long size);
+        if (kind == FileKind.Missing) return;
+        string? problem = kind switch
         {
-            JsonNode? root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8));
-            if (root is not JsonObject obj) throw new JsonException("the top level is not a JSON object");
-            foreach ((string key, JsonNode? value) in obj) values[key] = value?.DeepClone();
+            FileKind.Directory => "a folder",
+            FileKind.Special => "not a regular file (a pipe, socket or device)",
+            _ when size > MaxFileBytes => $"{size} bytes, over the {MaxFileBytes}-byte limit of a save",
+            _ => null,
+        };
+        if (problem == null)
+        {
+            try
+            {
+                byte[]? bytes = files.Read(path, MaxFileBytes);
+                if (bytes == null) problem = $"over the {MaxFileBytes}-byte limit of a save";
+                else ReadValues(bytes);
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException
+                or ArgumentException or InvalidOperationException or FormatException)
+            {
+                problem = $"unreadable ({e.Message})";
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or ArgumentException)
+        if (problem == null) return;
+        values.Clear();
+        string? aside = MoveAside();
+        Log.Write(aside != null
+            ? $"[store] {path} is {problem}; moved it to {aside} and starting from defaults"
+            : $"[store] {path} is {problem}; it could not be moved aside, so it is left alone and the game starts from defaults");
+    }
+
+    /// <summary>Takes the file only when every value can be read and the whole can be written back as it was.</summary>
+    private void ReadValues(byte[] bytes)
+    {
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[3..];
+        using JsonDocument doc = JsonDocument.Parse(text.ToArray());
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not a JSON object");
+        foreach (JsonProperty property in doc.RootElement.EnumerateObject())
         {
-            values.Clear();
-            string aside = MoveAside();
-            Log.Write($"[store] {path} is unreadable ({e.Message}); moved it to {aside} and starting from defaults");
+            if (values.ContainsKey(property.Name)) throw new JsonException($"the key '{property.Name}' appears twice");
+            JsonNode? node = JsonNode.Parse(property.Value.GetRawText());
+            CheckReadable(node);
+            values[property.Name] = node;
+        }
+        _ = Serialise();
+    }
+
+    /// <summary>Throws for a text with a broken character or a duplicated key anywhere in a value.</summary>
+    private static void CheckReadable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach ((string _, JsonNode? child) in obj) CheckReadable(child);
+                break;
+            case JsonArray array:
+                foreach (JsonNode? child in array) CheckReadable(child);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                if (!IsWellFormed(v.GetValue<string>())) throw new FormatException("a text holds a broken character");
+                break;
         }
     }
 
-    private string MoveAside()
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The new name, or null when the file could not be moved.</summary>
+    private string? MoveAside()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        for (int n = 1; files.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            files.MoveAside(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"[store] could not move {path} aside: {e.Message}");
-            return path;
+            return null;
         }
     }
 
-    private static void TryDelete(string file)
+    private bool TryDelete(string file)
     {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            files.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

@@ -36,7 +36,7 @@ public sealed class TweenSystem
     {
         var system = new TweenSystem(runtime);
         runtime.Register(system);
-        runtime.AfterUpdatePhase += system.Update;
+        runtime.OnPhase(FramePhase.Tweens, system.Update);
         return system;
     }
 

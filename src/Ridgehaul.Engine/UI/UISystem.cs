@@ -49,8 +49,8 @@ public sealed class UISystem
     {
         var system = new UISystem(runtime, options.Headless);
         runtime.Register(system);
-        runtime.InputPhase += system.OnInput;
-        runtime.AfterUpdatePhase += system.OnAfterUpdate;
+        runtime.OnPhase(FramePhase.Pointers, system.OnInput);
+        runtime.OnPhase(FramePhase.Layout, system.OnAfterUpdate);
         if (runtime.TryGet<Rendering.RenderSystem>() is Rendering.RenderSystem render) render.Draw2D += system.Draw;
         return system;
     }

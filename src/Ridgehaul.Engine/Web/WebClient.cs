@@ -9,26 +9,32 @@ namespace Ridgehaul.Engine.Web;
 
 /// <summary>
 /// GET of texts and images over HttpClient. Every address, and every redirect target, must pass
-/// <see cref="WebPolicy"/> before anything is sent. Each request has a time limit and a size cap; images are
-/// decoded on the main thread with a cap on their width and height. Network work runs on pool threads; results
-/// are handed to the requests at the start of a frame (input phase), so nothing touches the scene off the main thread.
+/// <see cref="WebPolicy"/> before anything is sent. Each request has a time limit and a size cap. The fetch,
+/// the content decoding and the decode of the text or picture run on pool threads; results are handed to the
+/// requests at the start of a frame (downloads phase), so nothing touches the scene off the main thread and no
+/// decode stalls a frame. The time limit is kept by the main thread on <see cref="Clock"/>: a request still
+/// unfinished when it runs out fails then, whatever its worker is doing.
 /// </summary>
 public sealed class WebClient : IDisposable
 {
     private readonly HttpClient http;
     private readonly ConcurrentQueue<Finished> finished = new();
-    private readonly HashSet<WebRequest> inFlight = new();
+    private readonly Dictionary<WebRequest, long> inFlight = new();  // request → when it started, on the clock
+    private readonly List<WebRequest> expired = new();
+    private readonly ManualResetEventSlim arrived = new(false);  // set while a result waits for the next Pump
 
-    public WebClient(HttpMessageHandler? handler = null)
+    public WebClient(HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
         handler ??= new SocketsHttpHandler
         {
             AllowAutoRedirect = false,  // each hop is checked against the policy first
-            AutomaticDecompression = DecompressionMethods.All,
+            AutomaticDecompression = DecompressionMethods.None,  // decoded by us, checked and capped
             ConnectTimeout = TimeSpan.FromSeconds(10),
         };
         http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Ridgehaul", "1.0"));
+        foreach (string coding in ContentDecoding.Accepted) http.DefaultRequestHeaders.AcceptEncoding.Add(new StringWithQualityHeaderValue(coding));
+        Clock = clock ?? TimeProvider.System;
     }
 
     public static WebClient Install(Runtime runtime, EngineOptions options)
@@ -36,28 +42,22 @@ public sealed class WebClient : IDisposable
         Settings s = options.Settings;
         var client = new WebClient
         {
-            TimeLimit = Positive(s, "web.timeLimit", 15),
-            MaxBytes = (long)Positive(s, "web.maxBytes", 8 * 1024 * 1024),
-            MaxImageDimension = (int)Positive(s, "web.maxImageDimension", 2048),
-            MaxRedirects = Math.Clamp(s.GetInt("web.maxRedirects", 5), 0, 20),
+            TimeLimit = s.GetNumber("web.timeLimit", 15, 0.1, 120),
+            MaxBytes = s.GetInt("web.maxBytes", 8 * 1024 * 1024, 1024, 64 * 1024 * 1024),
+            MaxImageDimension = s.GetInt("web.maxImageDimension", 2048, 1, 8192),
+            MaxRedirects = s.GetInt("web.maxRedirects", 5, 0, 20),
         };
         runtime.Register(client);
-        runtime.InputPhase += _ => client.Pump();
+        runtime.OnPhase(FramePhase.Downloads, _ => client.Pump());
         runtime.Quitting += client.Dispose;
         return client;
     }
 
-    private static double Positive(Settings s, string path, double fallback)
-    {
-        double v = s.GetNumber(path, fallback);
-        if (v > 0 && double.IsFinite(v)) return v;
-        Log.Write($"[web] {path} {v} is not a positive number; using {fallback}");
-        return fallback;
-    }
-
-    /// <summary>Seconds a request may take from start to its last byte.</summary>
+    /// <summary>The wall clock the time limits run on (tests play it).</summary>
+    public TimeProvider Clock { get; set; }
+    /// <summary>Seconds a request may take from start to its decoded result.</summary>
     public double TimeLimit { get; set; } = 15;
-    /// <summary>Largest body accepted, in bytes.</summary>
+    /// <summary>Largest body accepted, in bytes, after content decoding.</summary>
     public long MaxBytes { get; set; } = 8 * 1024 * 1024;
     /// <summary>Largest width or height of a decoded image.</summary>
     public int MaxImageDimension { get; set; } = 2048;
@@ -81,35 +81,40 @@ public sealed class WebClient : IDisposable
             request.Fail($"refused: {refused}");
             return request;
         }
-        inFlight.Add(request);
-        CancellationToken token = request.Cancel.Token;
-        TimeSpan limit = TimeSpan.FromSeconds(TimeLimit);
-        long maxBytes = MaxBytes;
-        int maxRedirects = MaxRedirects;
+        inFlight.Add(request, Clock.GetTimestamp());
+        var job = new Job(uri!, kind, request.Cancel.Token, MaxBytes, MaxRedirects, MaxImageDimension);
         _ = Task.Run(async () =>
         {
-            Finished result = await Fetch(uri!, token, limit, maxBytes, maxRedirects).ConfigureAwait(false);
+            Finished result = await Fetch(job).ConfigureAwait(false);
             finished.Enqueue(result with { Request = request });
+            arrived.Set();
         });
         return request;
     }
 
-    /// <summary>Runs on a pool thread; touches nothing but its own locals.</summary>
-    private async Task<Finished> Fetch(Uri uri, CancellationToken cancel, TimeSpan limit, long maxBytes, int maxRedirects)
+    /// <summary>
+    /// Blocks until a result waits for the next <see cref="Pump"/> (at once when one does) or the timeout passes;
+    /// for hosts and tests with nothing to do but wait for the network. False on timeout.
+    /// </summary>
+    public bool WaitForArrival(TimeSpan timeout) => arrived.Wait(timeout);
+
+    private sealed record Job(Uri Uri, WebRequestKind Kind, CancellationToken Cancel, long MaxBytes, int MaxRedirects, int MaxImageDimension);
+
+    /// <summary>Runs on a pool thread; touches nothing but its own locals, and never throws.</summary>
+    private async Task<Finished> Fetch(Job job)
     {
-        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timer.CancelAfter(limit);
+        Uri uri = job.Uri;
         int status = 0;
         try
         {
             for (int hop = 0; ; hop++)
             {
                 using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-                using HttpResponseMessage response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, job.Cancel).ConfigureAwait(false);
                 status = (int)response.StatusCode;
                 if (IsRedirect(response.StatusCode))
                 {
-                    if (hop >= maxRedirects) return Failed(uri, status, $"more than {maxRedirects} redirects");
+                    if (hop >= job.MaxRedirects) return Failed(uri, status, $"more than {job.MaxRedirects} redirects");
                     Uri? next = response.Headers.Location is Uri loc ? (loc.IsAbsoluteUri ? loc : new Uri(uri, loc)) : null;
                     string? refused = WebPolicy.Check(next);
                     if (refused != null) return Failed(uri, status, $"redirect refused: {refused}");
@@ -117,28 +122,47 @@ public sealed class WebClient : IDisposable
                     continue;
                 }
                 if (!response.IsSuccessStatusCode) return Failed(uri, status, $"HTTP {status}");
+                var codings = new List<string>();
+                foreach (string coding in response.Content.Headers.ContentEncoding)
+                    if (!coding.Equals("identity", StringComparison.OrdinalIgnoreCase)) codings.Add(coding);
+                if (codings.Count > 1) return Failed(uri, status, $"unsupported content encoding '{string.Join(", ", codings)}'");
                 long? declared = response.Content.Headers.ContentLength;
-                if (declared > maxBytes) return Failed(uri, status, $"response of {declared} bytes is over the {maxBytes}-byte cap");
-                byte[]? body = await ReadCapped(response.Content, maxBytes, timer.Token).ConfigureAwait(false);
-                if (body == null) return Failed(uri, status, $"response is over the {maxBytes}-byte cap");
-                return new Finished(null!, uri.ToString(), status, null, body, response.Content.Headers.ContentType?.CharSet);
+                if (declared > job.MaxBytes) return Failed(uri, status, $"response of {declared} bytes is over the {job.MaxBytes}-byte cap");
+                byte[]? body = await ReadCapped(response.Content, job.MaxBytes, job.Cancel).ConfigureAwait(false);
+                if (body != null && codings.Count == 1) body = ContentDecoding.Decode(body, codings[0], job.MaxBytes, job.Cancel);
+                if (body == null) return Failed(uri, status, $"response is over the {job.MaxBytes}-byte cap");
+                return Decode(job, uri, status, body, response.Content.Headers.ContentType?.CharSet);
             }
-        }
-        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-        {
-            return Failed(uri, status, $"no answer within {limit.TotalSeconds:0.##} s");
         }
         catch (OperationCanceledException)
         {
             return Failed(uri, status, "cancelled");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        catch (InvalidDataException e)
         {
-            return Failed(uri, status, $"connection failed: {e.Message}");
+            return Failed(uri, status, e.Message);
+        }
+        catch (Exception e)
+        {
+            // Whatever the network, the content decoding or a broken response throws, the request fails with it.
+            return Failed(uri, status, $"connection failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
-    private static Finished Failed(Uri uri, int status, string error) => new(null!, uri.ToString(), status, error, null, null);
+    private static Finished Decode(Job job, Uri uri, int status, byte[] body, string? charSet)
+    {
+        if (job.Kind == WebRequestKind.Text)
+        {
+            Encoding? encoding = TextEncodings.For(charSet);
+            if (encoding == null) return Failed(uri, status, $"unsupported charset '{charSet}'");
+            return new Finished(null!, uri.ToString(), status, null, body, TextEncodings.Decode(body, encoding), null);
+        }
+        Texture? texture = Texture.Decode(body, job.MaxImageDimension, out string? problem);
+        if (texture == null) return Failed(uri, status, $"not a usable PNG or JPEG within {job.MaxImageDimension}×{job.MaxImageDimension}: {problem}");
+        return new Finished(null!, uri.ToString(), status, null, body, null, texture);
+    }
+
+    private static Finished Failed(Uri uri, int status, string error) => new(null!, uri.ToString(), status, error, null, null, null);
 
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
@@ -157,14 +181,16 @@ public sealed class WebClient : IDisposable
         }
     }
 
-    /// <summary>Hands finished fetches to their requests; runs on the main thread at the start of a frame.</summary>
+    /// <summary>
+    /// Hands finished fetches to their requests and fails those past their time limit; runs on the main thread at
+    /// the start of a frame.
+    /// </summary>
     public void Pump()
     {
         while (finished.TryDequeue(out Finished? done))
         {
             WebRequest request = done.Request;
-            inFlight.Remove(request);
-            if (request.IsDisposed) continue;
+            if (!inFlight.Remove(request) || request.IsDisposed || request.IsDone) continue;
             request.StatusCode = done.Status;
             request.FinalUrl = done.FinalUrl;
             if (done.Error != null)
@@ -173,43 +199,34 @@ public sealed class WebClient : IDisposable
                 request.Fail(done.Error);
                 continue;
             }
-            byte[] body = done.Body!;
-            if (request.Kind == WebRequestKind.Text)
-            {
-                request.Succeed(body, Decode(body, done.CharSet), null);
-                continue;
-            }
-            Texture? texture = Texture.Decode(body, MaxImageDimension);
-            if (texture == null)
-            {
-                Log.Write($"[web] GET {request.Url} failed: not a PNG or JPEG within {MaxImageDimension}×{MaxImageDimension}");
-                request.Fail($"not a PNG or JPEG image within {MaxImageDimension}×{MaxImageDimension}");
-                continue;
-            }
-            request.Succeed(body, null, texture);
+            request.Succeed(done.Body!, done.Text, done.Texture);
         }
-    }
-
-    private static string Decode(byte[] body, string? charSet)
-    {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charSet))
+        arrived.Reset();
+        if (!finished.IsEmpty) arrived.Set();  // one that came in while handing out waits for the next Pump
+        if (inFlight.Count == 0) return;
+        long now = Clock.GetTimestamp();
+        foreach ((WebRequest request, long started) in inFlight)
+            if (request.IsDisposed || Clock.GetElapsedTime(started, now).TotalSeconds >= TimeLimit) expired.Add(request);
+        foreach (WebRequest request in expired)
         {
-            try { encoding = Encoding.GetEncoding(charSet.Trim('"')); }
-            catch (ArgumentException) { Log.Write($"[web] unknown charset '{charSet}'; reading UTF-8"); }
+            inFlight.Remove(request);
+            request.Cancel.Cancel();
+            if (request.IsDisposed) continue;
+            string error = $"no answer within {TimeLimit:0.##} s";
+            Log.Write($"[web] GET {request.Url} failed: {error}");
+            request.Fail(error);
         }
-        ReadOnlySpan<byte> span = body;
-        if (encoding is UTF8Encoding && span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];
-        return encoding.GetString(span);
+        expired.Clear();
     }
 
     public void Dispose()
     {
-        foreach (WebRequest r in inFlight)
+        foreach (WebRequest r in inFlight.Keys)
             if (!r.IsDisposed) r.Cancel.Cancel();
         inFlight.Clear();
         http.Dispose();
+        arrived.Dispose();
     }
 
-    private sealed record Finished(WebRequest Request, string FinalUrl, int Status, string? Error, byte[]? Body, string? CharSet);
+    private sealed record Finished(WebRequest Request, string FinalUrl, int Status, string? Error, byte[]? Body, string? Text, Texture? Texture);
 }

@@ -1,4 +1,5 @@
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Storage;
 using DeviceServices = Ridgehaul.Engine.Device.Device;
 
@@ -39,36 +40,16 @@ public sealed class GameManager : Component
     private DeviceServices device = null!;
 
     /// <summary>The registered manager; looks up an existing one when none is registered. Never creates one.</summary>
-    public static GameManager Instance
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            GameManager? registered = runtime.GetStatic<GameManager>();
-            if (registered != null) return registered;
-            GameManager found = runtime.FindObjectOfType<GameManager>()
-                ?? throw new InvalidOperationException("no GameManager in the loaded scenes");
-            runtime.SetStatic(found);
-            runtime.MarkPersistent(found.GameObject);
-            return found;
-        }
-    }
+    public static GameManager Instance => ManagerSlot<GameManager>.Find();
 
     protected override void Awake()
     {
         store = Runtime.Get<KeyValueStore>();
         device = Runtime.Get<DeviceServices>();
         Log.Write("Awake Called");
-        GameManager? registered = Runtime.GetStatic<GameManager>();
-        if (registered == null)
-        {
-            Runtime.SetStatic(this);
-            Runtime.MarkPersistent(GameObject);
-        }
-        else if (registered != this)
-        {
-            Runtime.Destroy(GameObject);
-        }
+        if (!ManagerSlot<GameManager>.Claim(this)) return;
+        // The saved graphics level takes over from the shipped one (a --quality run keeps its own).
+        if (store.HasKey("Graphics")) Runtime.TryGet<QualitySettings>()?.ApplySaved(GetGraphics());
     }
 
     protected override void Start()
@@ -173,7 +154,12 @@ public sealed class GameManager : Component
     public int GetFPControlStatus() => store.GetInt("FPStatus", 1);
     public void UpdateFogStatus(int value) => SetSetting("FogStatus", value);
     public int GetFogStatus() => store.GetInt("FogStatus", 0);
-    public void UpdateGraphicsSettings(int value) => SetSetting("Graphics", value);
+    public void UpdateGraphicsSettings(int value)
+    {
+        SetSetting("Graphics", value);
+        Runtime.TryGet<QualitySettings>()?.SetQualityLevel(value);
+    }
+
     public int GetGraphics() => store.GetInt("Graphics", 1);
 
     private void SetSetting(string key, int value)

@@ -18,7 +18,7 @@ public sealed class AdsManager : Component
     public const float AdMayAppearSeconds = 1f;
 
     /// <summary>The live manager of the current runtime, or null.</summary>
-    public static AdsManager? instance => Runtime.CurrentOrNull?.GetStatic<AdsManager>();
+    public static AdsManager? instance => ManagerSlot<AdsManager>.Registered;
 
     public BannerAd[] bannerAd = Array.Empty<BannerAd>();
     public string InterstitialAdId = "";
@@ -44,38 +44,18 @@ public sealed class AdsManager : Component
     private DeviceServices Device => Runtime.Get<DeviceServices>();
 
     /// <summary>The live manager; creates an object named "AdsManager" carrying one when there is none.</summary>
-    public static AdsManager Instance
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            AdsManager? live = runtime.GetStatic<AdsManager>();
-            if (live != null && !live.IsDestroyed) return live;
-            AdsManager made = runtime.CreateObject("AdsManager").Add<AdsManager>();
-            // Inside a scene build the new component wakes later; claim the slot now so it is not made twice.
-            if (runtime.GetStatic<AdsManager>() != made) runtime.SetStatic(made);
-            return made;
-        }
-    }
+    public static AdsManager Instance => ManagerSlot<AdsManager>.FindOrCreate(nameof(AdsManager));
 
     protected override void Awake()
     {
-        AdsManager? live = Runtime.GetStatic<AdsManager>();
-        if (live != null && live != this && !live.IsDestroyed)
-        {
-            Runtime.Destroy(GameObject);
-            return;
-        }
-        Runtime.SetStatic(this);
-        Runtime.MarkPersistent(GameObject);
+        if (!ManagerSlot<AdsManager>.Claim(this)) return;
         Device.SetScreenSleepNever();
         Client.DeliverEventsOnMainThread = true;
     }
 
     protected override void OnDestroy()
     {
-        if (Runtime.GetStatic<AdsManager>() != this) return;
-        Runtime.SetStatic<AdsManager>(null);
+        if (!ManagerSlot<AdsManager>.Release(this)) return;
         interstitialAd?.Destroy();
         rewardedAd?.Destroy();
         rewardedInterstitialAd?.Destroy();

@@ -18,46 +18,13 @@ public sealed class AnalyticsManager : Component
 
     private AnalyticsClient? client;
 
-    private static AnalyticsManager? instance
-    {
-        get => Runtime.Current.GetStatic<AnalyticsManager>();
-        set => Runtime.Current.SetStatic(value);
-    }
-
     /// <summary>The live manager; makes an object named "AnalyticsManager" carrying one when there is none.</summary>
-    public static AnalyticsManager Instance
-    {
-        get
-        {
-            AnalyticsManager? live = instance;
-            if (live != null && !live.IsDestroyed) return live;
-            live = Runtime.Current.FindObjectOfType<AnalyticsManager>();
-            if (live != null)
-            {
-                instance = live;
-                return live;
-            }
-            GameObject obj = Runtime.Current.CreateObject(ObjectName);
-            live = obj.Add<AnalyticsManager>();
-            instance = live;  // inside a scene build its Awake comes later: register it now
-            return live;
-        }
-    }
+    public static AnalyticsManager Instance => ManagerSlot<AnalyticsManager>.FindOrCreate(ObjectName);
 
     /// <summary>The start-up dependency check with its completion handled; null before the first frame.</summary>
     public Task? DependencyCheck { get; private set; }
 
-    protected override void Awake()
-    {
-        AnalyticsManager? live = instance;
-        if (live != null && live != this && !live.IsDestroyed)
-        {
-            Runtime.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Runtime.MarkPersistent(GameObject);
-    }
+    protected override void Awake() => ManagerSlot<AnalyticsManager>.Claim(this);
 
     protected override void Start()
     {

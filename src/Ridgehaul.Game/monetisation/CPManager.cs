@@ -40,22 +40,10 @@ public sealed class CPManager : Component
     private Routine? imageRoutine;
 
     /// <summary>The live manager of the current runtime, or null.</summary>
-    public static CPManager? instance => Runtime.CurrentOrNull?.GetStatic<CPManager>();
+    public static CPManager? instance => ManagerSlot<CPManager>.Registered;
 
     /// <summary>The live manager; creates an object named "CPManager" carrying one when there is none.</summary>
-    public static CPManager Instance
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            CPManager? live = runtime.GetStatic<CPManager>();
-            if (live != null && !live.IsDestroyed) return live;
-            CPManager made = runtime.CreateObject(ObjectName).Add<CPManager>();
-            // Inside a scene build the new component wakes later; claim the slot now so it is not made twice.
-            if (runtime.GetStatic<CPManager>() != made) runtime.SetStatic(made);
-            return made;
-        }
-    }
+    public static CPManager Instance => ManagerSlot<CPManager>.FindOrCreate(ObjectName);
 
     /// <summary>The running or finished download of the feed; null before the first.</summary>
     public Routine? FeedDownload => feedRoutine;
@@ -68,14 +56,7 @@ public sealed class CPManager : Component
 
     protected override void Awake()
     {
-        CPManager? live = Runtime.GetStatic<CPManager>();
-        if (live != null && live != this && !live.IsDestroyed)
-        {
-            Runtime.Destroy(GameObject);
-            return;
-        }
-        Runtime.SetStatic(this);
-        Runtime.MarkPersistent(GameObject);
+        if (!ManagerSlot<CPManager>.Claim(this)) return;
         Settings? settings = Runtime.TryGet<Settings>();
         if (settings?.Node("crossPromotion.seed") != null) Random = new Random(settings.GetInt("crossPromotion.seed", 0));
         CpAdsXmlFileLink = LiveFeedAddress(settings?.GetString(HostSetting, DefaultHost) ?? DefaultHost);
@@ -100,10 +81,7 @@ public sealed class CPManager : Component
     protected override void Start() =>
         Invoke(nameof(AutoInitializeCrossPromotion), AutoInitializeCrossPromotion, AutoInitializeDelay);
 
-    protected override void OnDestroy()
-    {
-        if (Runtime.GetStatic<CPManager>() == this) Runtime.SetStatic<CPManager>(null);
-    }
+    protected override void OnDestroy() => ManagerSlot<CPManager>.Release(this);
 
     /// <summary>Starts a fresh download of the feed. Until it is set up no list reads as ready.</summary>
     public void AutoInitializeCrossPromotion()

@@ -24,37 +24,12 @@ public sealed class SoundManager : Component
     private KeyValueStore store = null!;
     private AudioSystem audio = null!;
 
-    private static SoundManager? _instance
-    {
-        get => Runtime.Current.GetStatic<SoundManager>();
-        set => Runtime.Current.SetStatic(value);
-    }
-
     /// <summary>The registered manager; looks up one placed in a loaded scene when none is registered. Never creates one.</summary>
-    public static SoundManager Instance
-    {
-        get
-        {
-            SoundManager? registered = _instance;
-            if (registered != null && !registered.IsDestroyed) return registered;
-            SoundManager found = Runtime.Current.FindObjectOfType<SoundManager>()
-                ?? throw new InvalidOperationException("no SoundManager in the loaded scenes: place it in the first scene");
-            _instance = found;
-            found.Runtime.MarkPersistent(found.GameObject);
-            return found;
-        }
-    }
+    public static SoundManager Instance => ManagerSlot<SoundManager>.Find();
 
     protected override void Awake()
     {
-        SoundManager? registered = _instance;
-        if (registered != null && registered != this && !registered.IsDestroyed)
-        {
-            Runtime.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Runtime.MarkPersistent(GameObject);
+        if (!ManagerSlot<SoundManager>.Claim(this)) return;
         store = Runtime.Get<KeyValueStore>();
         audio = AudioSystem.For(Runtime);
         oneShots = Require<AudioSource>();

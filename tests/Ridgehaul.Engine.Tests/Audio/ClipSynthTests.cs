@@ -17,6 +17,8 @@ public sealed class ClipSynthTests
         { "Horn", false, 0.4f, 2f },
     };
 
+    public static TheoryData<string> LoopingClips => new(Clips.Where(row => (bool)row[1]).Select(row => (string)row[0]));
+
     private static AudioClip Get(string name) => name switch
     {
         "ButtonClick" => ClipSynth.ButtonClick(),
@@ -57,11 +59,9 @@ public sealed class ClipSynthTests
     }
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void LoopsJoinEndToStartWithoutAStep(string name, bool loops, float shortest, float longest)
+    [MemberData(nameof(LoopingClips))]
+    public void LoopsJoinEndToStartWithoutAStep(string name)
     {
-        if (!loops) return;
-        _ = (shortest, longest);
         ReadOnlySpan<short> s = Get(name).Samples;
         // Compare the jump across the seam with the ordinary jumps a few milliseconds inside the clip.
         int inside = 0;

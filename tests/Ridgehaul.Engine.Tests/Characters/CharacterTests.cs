@@ -43,11 +43,11 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Theory]
-    [InlineData("key", 0f, 0f, 1f)]      // W walks along +Z at yaw 0
-    [InlineData("stick", 0f, 0f, 1f)]
-    [InlineData("stick", 90f, -1f, 0f)]  // turned right: forward is −X
-    [InlineData("strafe", 0f, -1f, 0f)]  // joystick right strafes towards −X
-    public void WalksWhereItLooks(string how, float yaw, float dirX, float dirZ)
+    [InlineData("key", 0f, 0f, 1f, 0f, 1f)]      // W walks along +Z at yaw 0
+    [InlineData("stick", 0f, 0f, 1f, 0f, 1f)]
+    [InlineData("stick", 90f, -1f, 0f, -1f, 0f)]  // turned right: forward is −X
+    [InlineData("strafe", 0f, -1f, 0f, 0f, 1f)]   // joystick right strafes towards −X, still looking along +Z
+    public void WalksWhereItLooks(string how, float yaw, float dirX, float dirZ, float lookX, float lookZ)
     {
         Ground();
         FirstPersonController fp = Walker(new Vector3(0, 2, -10));
@@ -62,9 +62,8 @@ public sealed class CharacterTests : IDisposable
         Assert.InRange(moved.Length(), 7f, 8.2f);  // 2 s at 4 m/s, less the run-up
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(dirX, 0, dirZ)) > 0.99f, $"moved {moved}");
         Assert.True(fp.IsGrounded);
-        if (how == "strafe") return;
         Vector3 look = fp.CameraTransform!.Forward;
-        Assert.True(Vector3.Dot(look, new Vector3(dirX, 0, dirZ)) > 0.99f);
+        Assert.True(Vector3.Dot(look, new Vector3(lookX, 0, lookZ)) > 0.99f, $"looks along {look}");
     }
 
     [Fact]

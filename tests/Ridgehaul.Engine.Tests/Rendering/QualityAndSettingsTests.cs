@@ -36,6 +36,19 @@ public class QualityAndSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(QualitySettings.Low, 0.75f, 1)]
+    [InlineData(QualitySettings.Medium, 1f, 1)]
+    [InlineData(QualitySettings.High, 1f, 4)]
+    public void OnlyHighQualityMultisamplesAndOnlyLowScalesTheSceneDown(int level, float scale, int samples)
+    {
+        var q = world.Runtime.Get<QualitySettings>();
+        q.SetQualityLevel(level);
+        Assert.Equal(scale, q.RenderScale);
+        Assert.Equal(samples, q.Multisamples);
+        Assert.Equal(samples > 1, q.AntiAliasing);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(3)]
     public void OutOfRangeLevelsChangeNothing(int level)

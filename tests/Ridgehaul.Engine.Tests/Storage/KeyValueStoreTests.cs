@@ -58,19 +58,38 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(1.5, (double)json["f"]!);
     }
 
+    /// <summary>Ways a prefs.json can fail to be read or written back; each makes the file at the path it is given.</summary>
+    public static TheoryData<string> UnusableFiles => new(UnusableFile.All.Keys);
+
     [Theory]
-    [InlineData("{\"Curreny\": 30")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("\u0000\u0001garbage")]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
+    [MemberData(nameof(UnusableFiles))]
+    public void AnUnusablePrefsFileIsMovedAsideWholeAndTheStoreStartsFromDefaults(string kind)
     {
-        File.WriteAllText(PrefsPath, content);
+        using var runtime = new Runtime();
+        runtime.Log.ToConsole = false;
+        byte[]? original = UnusableFile.All[kind](PrefsPath);
+
         var store = new KeyValueStore(dir);
 
         Assert.Equal(0, store.Count);
-        Assert.False(File.Exists(PrefsPath));
-        string aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(FileKind.Missing, FileProbe.Kind(PrefsPath));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
+        if (original != null) Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(runtime.Log.Recent, line => line.StartsWith($"[store] {PrefsPath} is ", StringComparison.Ordinal)
+            && line.Contains($"moved it to {aside} and starting from defaults", StringComparison.Ordinal));
+
+        store.SetInt("Curreny", 5);
+        Assert.True(store.Flush());
+        Assert.Equal(5, new KeyValueStore(dir).GetInt("Curreny"));
+    }
+
+    [Fact]
+    public void ATextThatCannotBeEncodedIsStoredWithAReplacementCharacter()
+    {
+        var store = new KeyValueStore(dir);
+        store.SetString("name", "truck\ud800");
+        Assert.True(store.Flush());
+        Assert.Equal("truck\ufffd", new KeyValueStore(dir).GetString("name"));
     }
 
     [Fact]
@@ -84,6 +103,85 @@ public sealed class KeyValueStoreTests : IDisposable
         string[] moved = Directory.GetFiles(dir, "prefs.json.corrupt-*");
         Assert.Equal(2, moved.Length);
         Assert.Equal(new[] { "{broken one", "{broken two" }, moved.Select(File.ReadAllText).Order().ToArray());
+    }
+
+    /// <summary>A disk that fails one step of a save with the error a full disk gives, until it is told to recover.</summary>
+    private sealed class FailingDisk(string step) : StoreFiles
+    {
+        public bool Recovered;
+
+        private void Fail(string name)
+        {
+            if (!Recovered && name == step) throw new IOException("No space left on device");
+        }
+
+        public override void WriteDurably(string path, byte[] bytes)
+        {
+            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);  // the disk filled up half way
+            Fail("write");
+            base.WriteDurably(path, bytes);
+        }
+
+        public override void Replace(string source, string target)
+        {
+            Fail("rename");
+            base.Replace(source, target);
+        }
+
+        public override void SyncFolder(string dir)
+        {
+            Fail("folder sync");
+            base.SyncFolder(dir);
+        }
+    }
+
+    [Theory]
+    [InlineData("write", false)]
+    [InlineData("rename", false)]
+    [InlineData("folder sync", true)]  // the rename is done by then: saved, only the sync is reported
+    public void AFailedSaveKeepsTheOldFileWholeAndSaysSo(string step, bool saved)
+    {
+        using var runtime = new Runtime();
+        runtime.Log.ToConsole = false;
+        var before = new KeyValueStore(dir);
+        before.SetInt("Curreny", 100);
+        before.Flush();
+        byte[] old = File.ReadAllBytes(PrefsPath);
+        var disk = new FailingDisk(step);
+        var store = new KeyValueStore(dir, disk);
+
+        store.SetInt("Curreny", 250);
+        Assert.Equal(saved, store.Flush());
+
+        Assert.Equal(250, store.GetInt("Curreny"));
+        Assert.Single(Directory.GetFiles(dir));  // no temporary left behind
+        Assert.Contains(runtime.Log.Recent, line => line.Contains("No space left on device", StringComparison.Ordinal)
+            && line.Contains(saved ? "could not sync its folder" : "the saved file is unchanged", StringComparison.Ordinal));
+        if (saved) return;
+        Assert.Equal(old, File.ReadAllBytes(PrefsPath));
+
+        disk.Recovered = true;
+        Assert.True(store.Flush());
+        Assert.Equal(250, new KeyValueStore(dir).GetInt("Curreny"));
+    }
+
+    [Fact]
+    public void TemporariesOfInterruptedSavesAreRemovedAndNothingElse()
+    {
+        using var exited = Process.Start("true")!;
+        exited.WaitForExit();
+        string Temp(string suffix) => Path.Combine(dir, "prefs.json.tmp-" + suffix);
+        string[] stale = { Temp(exited.Id.ToString()), Temp(Environment.ProcessId.ToString()) };
+        string[] kept = { Temp("1"), Temp("abc"), Temp(""), Path.Combine(dir, "prefs.json.tmpx"), Path.Combine(dir, "notes.txt") };
+        foreach (string f in stale.Concat(kept)) File.WriteAllText(f, "{}");
+        string folder = Temp("99999999");
+        Directory.CreateDirectory(folder);
+
+        _ = new KeyValueStore(dir);
+
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.True(Directory.Exists(folder));
     }
 
     [Fact]
@@ -111,14 +209,14 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Ridgehaul.StoreWriter.dll");
         var random = new Random(1234);
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 12; round++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             start.ArgumentList.Add(writer);
             start.ArgumentList.Add(dir);
             using Process child = Process.Start(start)!;
-            Assert.Equal("ready", child.StandardOutput.ReadLine());
-            Thread.Sleep(random.Next(5, 120));
+            // The child reports each save; killing it after a random number of reports lands anywhere in a later one.
+            for (int saves = random.Next(1, 60); saves > 0; saves--) Assert.NotNull(child.StandardOutput.ReadLine());
             child.Kill();
             child.WaitForExit();
 
@@ -127,6 +225,7 @@ public sealed class KeyValueStoreTests : IDisposable
             for (int k = 0; k <= n; k++) Assert.StartsWith("v" + k, (string)json["k" + k]!);
             Assert.Equal(n, new KeyValueStore(dir).GetInt("n", -1));
             Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(dir, "prefs.json.tmp-*"));  // the restart above cleared what the kill left
         }
     }
 }

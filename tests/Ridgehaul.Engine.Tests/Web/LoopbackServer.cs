@@ -21,12 +21,22 @@ internal sealed class LoopbackServer : IDisposable
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
     public string Base => $"http://127.0.0.1:{Port}";
 
-    /// <summary>A reply: status, extra header lines, body; the body sent without a length when OmitLength; Stall holds the answer back.</summary>
-    public sealed record Reply(int Status, byte[] Body, string Headers = "", bool OmitLength = false, TimeSpan Stall = default)
+    /// <summary>
+    /// A reply: status, extra header lines, body; the body sent without a length when OmitLength; Stall holds the
+    /// answer back; Dribble sends the body a byte at a time with that pause between bytes; Raw, when given, is sent
+    /// as it is in place of all of it.
+    /// </summary>
+    public sealed record Reply(int Status, byte[] Body, string Headers = "", bool OmitLength = false, TimeSpan Stall = default,
+        TimeSpan Dribble = default, byte[]? Raw = null)
     {
         public static Reply Text(string body) => new(200, Encoding.UTF8.GetBytes(body), "Content-Type: text/plain; charset=utf-8\r\n");
         public static Reply Redirect(string location) => new(302, Array.Empty<byte>(), $"Location: {location}\r\n");
+        public static Reply Exactly(byte[] raw) => new(0, Array.Empty<byte>(), Raw: raw);
     }
+
+    /// <summary>Replies written to the end (or cut off by the client); a test waits on it instead of on the clock.</summary>
+    public int Served => Volatile.Read(ref served);
+    private int served;
 
     private async Task AcceptLoop()
     {
@@ -56,12 +66,27 @@ internal sealed class LoopbackServer : IDisposable
                 string path = head.ToString().Split(' ')[1];
                 Reply reply = answer(path);
                 if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
+                if (reply.Raw != null)
+                {
+                    await stream.WriteAsync(reply.Raw, stop.Token);
+                    return;
+                }
                 string length = reply.OmitLength ? "" : $"Content-Length: {reply.Body.Length}\r\n";
                 byte[] header = Encoding.ASCII.GetBytes($"HTTP/1.1 {reply.Status} X\r\n{reply.Headers}{length}Connection: close\r\n\r\n");
                 await stream.WriteAsync(header, stop.Token);
-                await stream.WriteAsync(reply.Body, stop.Token);
+                if (reply.Dribble <= TimeSpan.Zero)
+                {
+                    await stream.WriteAsync(reply.Body, stop.Token);
+                    return;
+                }
+                for (int i = 0; i < reply.Body.Length; i++)
+                {
+                    await stream.WriteAsync(reply.Body.AsMemory(i, 1), stop.Token);
+                    await Task.Delay(reply.Dribble, stop.Token);
+                }
             }
             catch (Exception) { }
+            finally { Interlocked.Increment(ref served); }
         }
     }
 

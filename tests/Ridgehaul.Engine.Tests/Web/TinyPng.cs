@@ -11,10 +11,10 @@ internal static class TinyPng
         Encode(width, height, (_, _) => (r, g, b, 255));
 
     /// <summary>An RGBA PNG with each pixel from a function of its column and row.</summary>
-    public static byte[] Encode(int width, int height, Func<int, int, (int R, int G, int B, int A)> pixel)
+    public static byte[] Encode(int width, int height, Func<int, int, (int R, int G, int B, int A)> pixel, bool bareDeflate = false)
     {
         using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        using (Stream z = bareDeflate ? new DeflateStream(raw, CompressionLevel.Fastest, leaveOpen: true) : new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {
             var row = new byte[1 + width * 4];
             for (int y = 0; y < height; y++)
@@ -38,6 +38,23 @@ internal static class TinyPng
         Chunk(png, "IDAT", raw.ToArray());
         Chunk(png, "IEND", Array.Empty<byte>());
         return png.ToArray();
+    }
+
+    /// <summary>
+    /// The phone variant some decoders still take: a "CgBI" chunk ahead of the header (its data, here, looking like a
+    /// small size to a careless reader) and bare deflate data.
+    /// </summary>
+    public static byte[] PhoneVariant(int width, int height) =>
+        WithChunkFirst(Encode(width, height, (x, y) => (x, y, 7, 255), bareDeflate: true), "CgBI", new byte[] { 0, 0, 0, 16, 0, 0, 0, 8 });
+
+    /// <summary>The same PNG with one more chunk between the signature and the header chunk.</summary>
+    public static byte[] WithChunkFirst(byte[] png, string type, byte[] data)
+    {
+        var s = new MemoryStream();
+        s.Write(png, 0, 8);
+        Chunk(s, type, data);
+        s.Write(png, 8, png.Length - 8);
+        return s.ToArray();
     }
 
     private static void Chunk(Stream s, string type, byte[] data)

@@ -33,9 +33,9 @@ public sealed class WebPolicyTests
         WebRequest request = web.GetText(url);
 
         Assert.True(request.IsDone);
-        Assert.StartsWith("refused: ", request.Error);
-        Thread.Sleep(50);
+        Assert.StartsWith("refused: ", request.Error);  // refused before any worker starts, so nothing can follow
         Assert.Equal(0, network.Attempts);
+        Assert.Equal(0, web.InFlightCount);
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class BootWindowTests : IDisposable
         Assert.True(gold > 5000, $"the title text is missing ({gold} gold pixels)");
         Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the store is flushed on a normal close");
         string[] log = File.ReadAllLines(Path.Combine(dir, "ridgehaul.log"));
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))  // a virtual screen has no sound card
-            Assert.Single(log, l => l.StartsWith("[audio] no audio device", StringComparison.Ordinal));
+        // Whether this machine has a sound device is not ours to know; without one, it is said once.
+        Assert.InRange(log.Count(l => l.StartsWith("[audio] no audio device", StringComparison.Ordinal)), 0, 1);
     }
 }

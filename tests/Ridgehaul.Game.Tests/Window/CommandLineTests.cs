@@ -18,11 +18,28 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--mode Desert", "mode must be one of Mountain, Snow, Bumpy")]
     [InlineData("--screenshot x.png", "--screenshot needs --after")]
     [InlineData("--headless --scene Nowhere", "no scene named 'Nowhere'")]
+    [InlineData("--quality 3", "--quality must be a whole number from 0 to 2")]
+    [InlineData("--headless --drive", "--drive goes with --scene DriveTest")]
+    [InlineData("--headless --benchmark", "--benchmark measures drawing")]
+    [InlineData("--benchmark --scene DriveTest", "--benchmark picks its own scenes")]
     public void BadFlagsFailWithAClearMessage(string flags, string message)
     {
         var result = GameProcess.Run(flags.Split(' ').Append("--data-dir").Append(dir), window: false, TimeSpan.FromSeconds(60));
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    [Fact]
+    public void AHeadlessDriveGoesRoundTheLapAndReportsItsSpeed()
+    {
+        var result = GameProcess.Run(new[] { "--headless", "--data-dir", dir, "--scene", "DriveTest", "--drive", "--quality", "0" },
+            window: false, TimeSpan.FromSeconds(120));
+        Assert.Equal(0, result.ExitCode);
+        string line = result.Output.Split('\n').Single(l => l.StartsWith("{\"scene\":\"DriveTest\"", StringComparison.Ordinal));
+        JsonObject report = JsonNode.Parse(line)!.AsObject();
+        Assert.True((bool)report["arrived"]!);
+        Assert.InRange((double)report["gameSeconds"]!, 20, 90);
+        Assert.True((double)report["timesRealTime"]! > 0);
     }
 
     [Fact]

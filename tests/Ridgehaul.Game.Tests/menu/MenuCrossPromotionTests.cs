@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Ridgehaul.Engine.Tests.Web;
 using Ridgehaul.Game.Monetisation;
+using Ridgehaul.Game.Tests.Support;
 using static Ridgehaul.Engine.Tests.Web.LoopbackServer;
 
 namespace Ridgehaul.Game.Tests.Menu;
@@ -22,17 +22,7 @@ public sealed class MenuCrossPromotionTests
             : new Reply(404, Array.Empty<byte>());
     }
 
-    // Downloads finish on other threads: step until the condition holds, for at most 30 s of the clock.
-    private static void Until(MenuGame run, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new Xunit.Sdk.XunitException("condition not met: a download hung");
-            run.Game.Step();
-            Thread.Yield();
-        }
-    }
+    private static void Until(MenuGame run, Func<bool> condition) => WebWait.Until(run.Game, condition);
 
     [Fact]
     public void BannersFillTheMainScreenAndTheFullScreenAdShowsOnceAVisitOnEnteringALevelList()

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Ridgehaul.Engine.Core;
@@ -87,17 +86,11 @@ internal sealed class CPFeedRig : IDisposable
         return new Reply(404, Array.Empty<byte>());
     }
 
-    /// <summary>Steps frames until the condition holds (downloads finish on other threads); fails after 30 s.</summary>
-    public void Until(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new Xunit.Sdk.XunitException("condition not met: a download hung");
-            Game.Step();
-            Thread.Yield();
-        }
-    }
+    /// <summary>
+    /// Steps frames until the condition holds. While downloads are out, a frame is stepped only when one has
+    /// come back, so the number of frames does not depend on how fast the machine is; fails when one hangs.
+    /// </summary>
+    public void Until(Func<bool> condition) => WebWait.Until(Game, condition);
 
     /// <summary>Runs to the feed's download and until it, and every download it started, is finished.</summary>
     public void LoadFeed()

@@ -36,14 +36,8 @@ public sealed class CPGalleryTests : IDisposable
         using HeadlessGame game = HeadlessGame.Start("UIGallery");
         CPBannerAd[] banners = { Banner(game, "CPIconBanner1"), Banner(game, "CPIconBanner2"), Banner(game, "CPRectBanner") };
         CPInterstitialAd view = game.Find<CPInterstitialAd>();
-        var clock = Stopwatch.StartNew();
-        // The feed comes over a socket: wait for it however many frames that takes, then check what it made.
-        while (!banners.All(b => b.IsAdShowing) || !view.IsShowing)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the gallery's feed never arrived");
-            game.Step();
-            Thread.Yield();
-        }
+        // The feed comes over a socket: frames step as its downloads come back, then check what it made.
+        WebWait.Until(game, () => banners.All(b => b.IsAdShowing) && view.IsShowing);
         Assert.True(game.RealTime >= 3.5, "the full-screen ad covered the kit before its time");
 
         CPManager cp = CPManager.Instance;

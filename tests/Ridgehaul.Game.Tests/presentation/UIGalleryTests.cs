@@ -41,7 +41,7 @@ public sealed class UIGalleryTests : IDisposable
         string png = Path.Combine(dir, "gallery.png");
         var result = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "UIGallery", "--screenshot", png, "--after", "2" },
             window: true, TimeSpan.FromSeconds(90));
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}{result.Output}");
         PngImage image = PngImage.Load(png);
         Assert.True(image.DistinctColours() > 300, $"only {image.DistinctColours()} colours");
         // the green "NEXT" button of the first cell and the dark panel around it

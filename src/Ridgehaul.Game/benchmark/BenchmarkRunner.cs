@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Game.Data;
+
+namespace Ridgehaul.Game.Benchmark;
+
+/// <summary>
+/// The built-in benchmark: opens the window without vsync, drives each <see cref="BenchmarkScene"/> in exact
+/// 1/60 s frames at the run's quality level, and between slices of it draws the <see cref="ReferenceScene"/>,
+/// so machine load falls on both alike. Prints one JSON line per scene and one for the reference.
+/// </summary>
+public static class BenchmarkRunner
+{
+    private const int Warmup = 60, Slice = 60, Measured = 600;
+
+    /// <summary>
+    /// A scratch data folder holding a copy of the player's saved state: the benchmark sees the saved settings
+    /// (graphics level) but never changes the player's own files.
+    /// </summary>
+    public static string ScratchCopy(string dataDir)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "ridgehaul-benchmark-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        string prefs = Path.Combine(dataDir, Ridgehaul.Engine.Storage.KeyValueStore.FileName);
+        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(scratch, Ridgehaul.Engine.Storage.KeyValueStore.FileName), overwrite: true);
+        return scratch;
+    }
+
+    public static void Run(EngineOptions options, TextWriter output)
+    {
+        WindowHost.Open(vsync: false);
+        Raylib.SetTargetFPS(0);
+        Runtime? runtime = null;
+        ReferenceScene? reference = null;
+        try
+        {
+            runtime = GameSetup.Create(options);
+            double startupMs = 0;
+            var refTimes = new List<double>();
+            for (int s = 0; s < BenchmarkScene.All.Length; s++)
+            {
+                BenchmarkScene scene = BenchmarkScene.All[s];
+                BenchmarkScene.SkipWalk(runtime);
+                if (s == 0) GameSetup.Enter(runtime, scene.Scene, scene.Selection);
+                else
+                {
+                    scene.Selection.ApplyTo(GameManager.Instance);
+                    runtime.LoadSceneNow(scene.Scene);
+                }
+                scene.StartDrive(runtime);
+                runtime.Frame(WindowHost.ExactFrameSeconds);
+                if (s == 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                reference ??= new ReferenceScene();
+                for (int i = 0; i < Warmup; i++)
+                {
+                    runtime.Frame(WindowHost.ExactFrameSeconds);
+                    reference.Draw();
+                }
+                var ours = new double[Measured];
+                var bare = new double[Measured];
+                long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
+                for (int done = 0; done < Measured; done += Slice)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    for (int i = done; i < done + Slice; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        runtime.Frame(WindowHost.ExactFrameSeconds);
+                        ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                        FrameStats f = runtime.Get<RenderSystem>().LastFrame;
+                        draws += f.DrawCalls;
+                        triangles += f.Triangles;
+                        terrainTriangles += f.TerrainTriangles;
+                    }
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    for (int i = done; i < done + Slice; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        reference.Draw();
+                        bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    }
+                }
+                refTimes.AddRange(bare);
+                double median = Percentile(ours, 0.5), refMedian = Percentile(bare, 0.5);
+                var line = new StringBuilder();
+                line.Append(CultureInfo.InvariantCulture, $"{{\"scene\":\"{scene.Label}\",\"quality\":{runtime.Get<QualitySettings>().Level},\"frames\":{Measured}");
+                line.Append(CultureInfo.InvariantCulture, $",\"medianMs\":{median:F2},\"p95Ms\":{Percentile(ours, 0.95):F2},\"p99Ms\":{Percentile(ours, 0.99):F2}");
+                line.Append(CultureInfo.InvariantCulture, $",\"bytesPerFrame\":{allocated / Measured},\"drawCalls\":{draws / Measured},\"triangles\":{triangles / Measured},\"terrainTriangles\":{terrainTriangles / Measured}");
+                line.Append(CultureInfo.InvariantCulture, $",\"startupMs\":{startupMs:F0},\"peakResidentMB\":{PeakResidentMB():F0}");
+                line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"ratio\":{median / refMedian:F2}}}");
+                output.WriteLine(line.ToString());
+            }
+            double[] all = refTimes.ToArray();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"scene\":\"Reference\",\"frames\":{all.Length},\"medianMs\":{Percentile(all, 0.5):F2},\"p95Ms\":{Percentile(all, 0.95):F2},\"p99Ms\":{Percentile(all, 0.99):F2},\"drawCalls\":21,\"triangles\":{ReferenceScene.Cells * ReferenceScene.Cells * 2 + 20 * 12}}}"));
+        }
+        finally
+        {
+            reference?.Dispose();
+            runtime?.Shutdown();
+            Raylib.CloseWindow();
+            if (Path.GetFileName(options.DataDir).StartsWith("ridgehaul-benchmark-", StringComparison.Ordinal))
+            {
+                try { Directory.Delete(options.DataDir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static double Percentile(double[] values, double q)
+    {
+        double[] s = (double[])values.Clone();
+        Array.Sort(s);
+        return s[Math.Min(s.Length - 1, (int)(s.Length * q))];
+    }
+
+    // The kernel's high-water mark of resident memory; the working set's peak elsewhere.
+    private static double PeakResidentMB()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+        }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}
