@@ -42,6 +42,9 @@ public static class GameSetup
     public static AutopilotRun EnterAutopilot(Runtime runtime, LaunchSelection selection)
     {
         Enter(runtime, Level.GamePlaySceneBuilder.Name, selection);
+        int variants = Level.LevelManager.Instance?.Truck.CargoVariants.Length ?? 0;
+        if (selection.Cargo is int cargo && (cargo < 0 || cargo >= variants))
+            throw new ArgumentOutOfRangeException(nameof(selection), cargo, $"this truck has cargo 0 to {variants - 1}");
         AutopilotRun run = null!;
         runtime.Build(() =>
         {

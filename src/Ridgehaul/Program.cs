@@ -1,6 +1,7 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Storage;
 using Ridgehaul.Game;
+using Ridgehaul.Game.Level;
 
 namespace Ridgehaul;
 
@@ -42,7 +43,19 @@ public static class Program
         };
         // An unattended run: full-screen ads close by themselves after their length.
         if (cl.Autopilot != null) options.Settings.Set("ads.autoClose", true);
+        // The autopilot plays its level in the real level scene; its outcome decides the exit code.
         Game.Scenes.AutopilotRun? run = null;
+        Runtime Start(float linger)
+        {
+            Runtime runtime = GameSetup.Create(options);
+            if (cl.Autopilot != null)
+            {
+                run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                run.LingerSeconds = linger;
+            }
+            else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+            return runtime;
+        }
 
         try
         {
@@ -61,9 +74,7 @@ public static class Program
             }
             if (cl.Headless)
             {
-                using Runtime runtime = GameSetup.Create(options);
-                if (cl.Autopilot != null) run = GameSetup.EnterAutopilot(runtime, cl.Selection);
-                else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                using Runtime runtime = Start(0f);
                 if (cl.Drive) StartLap(runtime, quitOnArrival: cl.After == null);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
@@ -71,26 +82,21 @@ public static class Program
             {
                 int code = WindowHost.Run(() =>
                 {
-                    Runtime runtime = GameSetup.Create(options);
-                    if (cl.Autopilot != null)
-                    {
-                        run = GameSetup.EnterAutopilot(runtime, cl.Selection);
-                        run.LingerSeconds = 4f;
-                    }
-                    else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    Runtime runtime = Start(4f);
                     if (cl.Drive) StartLap(runtime, quitOnArrival: false);
                     return runtime;
                 }, cl.Screenshot, cl.After);
-                if (code != 0 || cl.Autopilot == null) return code;
+                if (code != 0) return code;
             }
         }
-        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
+        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException or LevelFileException or ArgumentOutOfRangeException)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
         }
-        if (cl.Autopilot != null) return run?.Completed == true ? 0 : 1;
-        return 0;
+        if (run == null) return 0;
+        Console.Out.WriteLine(run.Outcome.Json());
+        return run.Outcome.ExitCode;
     }
 
     private static void StartLap(Runtime runtime, bool quitOnArrival) =>

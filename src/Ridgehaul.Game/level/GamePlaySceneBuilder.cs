@@ -16,7 +16,6 @@ namespace Ridgehaul.Game.Level;
 public static class GamePlaySceneBuilder
 {
     public const string Name = "GamePlay";
-    public const string FailSurfaceName = "FailSurface";
 
     public static void Build(Scene scene)
     {
@@ -47,6 +46,15 @@ public static class GamePlaySceneBuilder
 
         foreach (GameObject[] levels in new[] { world.MountainLevels, world.SnowLevels, world.BumpyLevels })
             foreach (GameObject level in levels) FailSurfaces(level);
+
+        ArrowFollow arrow = world.DirectionArrow.Add<ArrowFollow>();
+        arrow.ArrowTarget = LevelEndOf((mode switch
+        {
+            LevelMode.Mountain => world.MountainLevels,
+            LevelMode.Snow => world.SnowLevels,
+            _ => world.BumpyLevels,
+        })[number - 1]);
+        arrow.ArrowLookAtTarget = true;
 
         PlayUI ui = PlayUIBuilder.Build(scene, world, driven);
         WalkScreen(world);
@@ -114,21 +122,19 @@ public static class GamePlaySceneBuilder
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
     }
 
-    // Where lost cargo lands beside the road: a thin band over the ground that hears cargo landing in it; cargo on a
-    // bed rides well above it, and the truck drives through it freely.
+    // Where lost cargo lands beside the road: the ground the world cut out along the fail stretches. Cargo still on
+    // the bed that brushes it does not count (LevelFail asks the cargo count).
     private static void FailSurfaces(GameObject level)
     {
         foreach (GameObject child in level.Children)
-        {
-            if (child.Name != FailSurfaceName) continue;
-            Vector3 extent = child.Transform.LocalScale;
-            child.Transform.LocalScale = Vector3.One;
-            BoxCollider strip = child.Add<BoxCollider>();
-            strip.IsTrigger = true;
-            strip.Size = new Vector3(extent.X, 1.1f, extent.Z);
-            strip.Center = new Vector3(0f, 0.05f, 0f);
-            child.Add<LevelFail>();
-        }
+            if (child.Name == LevelWorldBuilder.FailSurfaceName) child.Add<LevelFail>();
+    }
+
+    private static GameObject LevelEndOf(GameObject level)
+    {
+        foreach (GameObject child in level.Children)
+            if (child.Tag == LevelWorldBuilder.LevelEndTag) return child;
+        throw new InvalidOperationException($"level object '{level.Name}' has no \"{LevelWorldBuilder.LevelEndTag}\" object");
     }
 
     private static void WalkScreen(LevelWorld world)

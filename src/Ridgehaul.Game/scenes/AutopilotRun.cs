@@ -1,38 +1,39 @@
-using System.Globalization;
-using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Storage;
-using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Level;
 
 namespace Ridgehaul.Game.Scenes;
 
 /// <summary>
-/// Plays the loaded level as a player would, with the vehicle autopilot at the wheel: walk skipped, engine
-/// started, cargo chosen, then the route driven to the bay. Once an outcome's panel shows it prints one JSON
-/// line, flushes the store and quits.
+/// Plays the loaded level as a player would, with the level autopilot at the wheel: walk skipped, engine started,
+/// cargo chosen, then the level's route driven to the bay. Once an outcome's panel shows it fills
+/// <see cref="Outcome"/>, flushes the store and quits.
 /// </summary>
 public sealed class AutopilotRun : Component
 {
     public int Cargo;
-    public float MaxSpeedKmh = 30f;
     /// <summary>Real seconds the outcome panel stays on screen before the run ends (a watchable demo in a window).</summary>
     public float LingerSeconds;
+    /// <summary>Off for runs that go on after the outcome (the level benchmark).</summary>
+    public bool QuitOnOutcome = true;
+
+    /// <summary>How the run stands; <see cref="AutopilotOutcome.Finished"/> once the outcome panel has shown.</summary>
+    public AutopilotOutcome Outcome { get; } = new();
 
     /// <summary>Set once the run has ended: whether the level was completed.</summary>
-    public bool? Completed { get; private set; }
-    public string ResultLine { get; private set; } = "";
+    public bool? Completed => Outcome.Finished ? Outcome.Completed : null;
 
-    private VehicleAutopilot pilot = null!;
+    public LevelAutopilot? Driver { get; private set; }
 
     protected override void Start()
     {
         LevelManager level = LevelManager.Instance ?? throw new InvalidOperationException("--autopilot needs the GamePlay scene");
         PlayUI ui = PlayUI.Instance ?? throw new InvalidOperationException("--autopilot needs the level screen");
-        pilot = GameObject.Add<VehicleAutopilot>();
-        pilot.Vehicle = level.Truck.Vehicle;
-        pilot.MaxSpeedKmh = MaxSpeedKmh;
-        level.Rig.Controls.Autopilot = pilot;
+        LevelData data = level.SelectedLevelData;
+        Outcome.Mode = data.Mode.ToString();
+        Outcome.Level = data.Number;
+        Outcome.Truck = level.SelectedTruckIndex + 1;
+        Outcome.Cargo = Math.Clamp(Cargo, 0, level.Truck.CargoVariants.Length - 1);
         StartRoutine(Play(level, ui));
     }
 
@@ -42,41 +43,31 @@ public sealed class AutopilotRun : Component
         yield return Wait.NextFrame;
         ui.OnStartEngineBtnClick();
         yield return Wait.NextFrame;
-        level.SelectCargo(Math.Clamp(Cargo, 0, level.Truck.CargoVariants.Length - 1));
+        level.SelectCargo(Outcome.Cargo);
         yield return Wait.Until(() => ui.IsCargoLoaded && !ui.LoadingCargoPanel.ActiveSelf && Time.TimeScale > 0f);
-        pilot.Drive(RouteOf(level.SelectedLevelData));
+        LevelAutopilot driver = null!;
+        Runtime.Build(() =>
+        {
+            driver = GameObject.Add<LevelAutopilot>();
+            driver.Truck = level.Truck;
+            driver.Level = level.SelectedLevelData;
+        });
+        Driver = driver;
+        level.Rig.Controls.Autopilot = driver.Pilot;
         yield return Wait.Until(() => ui.OutcomeShown);
+        Record(ui);
         if (LingerSeconds > 0f) yield return Wait.ForRealSeconds(LingerSeconds);
-        Finish(level, ui);
-    }
-
-    /// <summary>The level's way as autopilot points, ending parked in the bay.</summary>
-    public static AutopilotRoute RouteOf(LevelData level)
-    {
-        Route route = level.Route;
-        var path = new AutopilotRoute();
-        for (float d = level.TruckStart.At + 10f; d < level.Parking.At - 10f; d += 10f) path.Add(route.PointAt(d));
-        path.Park(route.PointAt(level.Parking.At), 2f, route.DirectionAt(level.Parking.At));
-        return path;
-    }
-
-    private void Finish(LevelManager level, PlayUI ui)
-    {
-        bool completed = ui.Outcome == LevelOutcome.Completed;
-        Completed = completed;
-        string mode = LaunchSelection.Modes[(int)LevelModeOf(level.SelectedMode)];
-        ResultLine = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"mode\":\"{mode}\",\"level\":{level.SelectedLevel + 1},\"truck\":{level.SelectedTruckIndex + 1},\"cargo\":{level.SelectedCargo},"
-            + $"\"completed\":{(completed ? "true" : "false")},\"gameSeconds\":{Time.GameSeconds:0.0},\"cargoKept\":{ui.CargoCount.Kept},\"cargoTotal\":{ui.CargoCount.Total}}}");
-        Console.WriteLine(ResultLine);
         Runtime.Get<KeyValueStore>().Flush();
-        Runtime.Quit();
+        if (QuitOnOutcome) Runtime.Quit();
     }
 
-    private static LevelMode LevelModeOf(string selectedMode) => selectedMode switch
+    private void Record(PlayUI ui)
     {
-        "Uphill" => LevelMode.Mountain,
-        "Snow" => LevelMode.Snow,
-        _ => LevelMode.Bumpy,
-    };
+        Outcome.Finished = true;
+        Outcome.Completed = ui.Outcome == LevelOutcome.Completed;
+        Outcome.GameSeconds = Time.GameSeconds;
+        Outcome.CargoKept = ui.CargoCount.Kept;
+        Outcome.CargoTotal = ui.CargoCount.Total;
+        Log.Write($"[autopilot] {Outcome.Mode} {Outcome.Level}: {(Outcome.Completed ? "completed" : "not completed")} in {Outcome.GameSeconds:F1} s, cargo {Outcome.CargoKept}/{Outcome.CargoTotal}");
+    }
 }
