@@ -12,6 +12,11 @@ public static class Program
             Rendering.RenderBench.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "level")
+        {
+            Game.LevelPlayBench.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "soak")
         {
             Game.MemorySoak.Run(args[1..]);

@@ -38,6 +38,22 @@ public static class GameSetup
         runtime.LoadSceneNow(target);
     }
 
+    /// <summary>Enters "GamePlay" with the selections and lets <see cref="AutopilotRun"/> play it to its outcome.</summary>
+    public static AutopilotRun EnterAutopilot(Runtime runtime, LaunchSelection selection)
+    {
+        Enter(runtime, Level.GamePlaySceneBuilder.Name, selection);
+        int variants = Level.LevelManager.Instance?.Truck.CargoVariants.Length ?? 0;
+        if (selection.Cargo is int cargo && (cargo < 0 || cargo >= variants))
+            throw new ArgumentOutOfRangeException(nameof(selection), cargo, $"this truck has cargo 0 to {variants - 1}");
+        AutopilotRun run = null!;
+        runtime.Build(() =>
+        {
+            run = runtime.CreateObject("AutopilotRun").Add<AutopilotRun>();
+            run.Cargo = selection.Cargo ?? 0;
+        });
+        return run;
+    }
+
     public static IEnumerable<string> SceneNames(Runtime runtime)
     {
         for (int i = 0; i < runtime.Scenes.Count; i++) yield return runtime.Scenes.NameOf(i);

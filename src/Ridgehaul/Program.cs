@@ -1,6 +1,7 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Storage;
 using Ridgehaul.Game;
+using Ridgehaul.Game.Level;
 
 namespace Ridgehaul;
 
@@ -24,12 +25,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.Autopilot != null)
-        {
-            Console.Error.WriteLine("Ridgehaul: --autopilot needs the levels, which this build does not have yet");
-            return 2;
-        }
-
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
         if (DataFolder.Prepare(dataDir) is string unusable)
         {
@@ -46,6 +41,21 @@ public static class Program
             Settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "config", "ridgehaul.json"),
                 Path.Combine(dataDir, "ridgehaul.json")),
         };
+        // An unattended run: full-screen ads close by themselves after their length.
+        if (cl.Autopilot != null) options.Settings.Set("ads.autoClose", true);
+        // The autopilot plays its level in the real level scene; its outcome decides the exit code.
+        Game.Scenes.AutopilotRun? run = null;
+        Runtime Start(float linger)
+        {
+            Runtime runtime = GameSetup.Create(options);
+            if (cl.Autopilot != null)
+            {
+                run = GameSetup.EnterAutopilot(runtime, cl.Selection);
+                run.LingerSeconds = linger;
+            }
+            else GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+            return runtime;
+        }
 
         try
         {
@@ -64,28 +74,29 @@ public static class Program
             }
             if (cl.Headless)
             {
-                using Runtime runtime = GameSetup.Create(options);
-                GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                using Runtime runtime = Start(0f);
                 if (cl.Drive) StartLap(runtime, quitOnArrival: cl.After == null);
                 HeadlessHost.Run(runtime, cl.Realtime, cl.After);
             }
             else
             {
-                return WindowHost.Run(() =>
+                int code = WindowHost.Run(() =>
                 {
-                    Runtime runtime = GameSetup.Create(options);
-                    GameSetup.Enter(runtime, cl.Scene, cl.Selection);
+                    Runtime runtime = Start(4f);
                     if (cl.Drive) StartLap(runtime, quitOnArrival: false);
                     return runtime;
                 }, cl.Screenshot, cl.After);
+                if (code != 0) return code;
             }
         }
-        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException)
+        catch (Exception e) when (e is UnknownSceneException or NoDisplayException or DataFolderException or LevelFileException or ArgumentOutOfRangeException)
         {
             Console.Error.WriteLine($"Ridgehaul: {e.Message}");
             return 2;
         }
-        return 0;
+        if (run == null) return 0;
+        Console.Out.WriteLine(run.Outcome.Json());
+        return run.Outcome.ExitCode;
     }
 
     private static void StartLap(Runtime runtime, bool quitOnArrival) =>

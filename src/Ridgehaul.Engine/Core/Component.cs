@@ -16,6 +16,7 @@ public abstract class Component
     internal bool HasEnabled;
     internal readonly List<Routine> Routines = new();
     internal readonly List<DelayedCall> Delayed = new();
+    internal bool AwaitsCalls;  // listed in the runtime's components with delayed calls
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -88,14 +89,18 @@ public abstract class Component
     }
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time, keyed by <paramref name="name"/>.</summary>
-    public void Invoke(string name, Action call, float delay) =>
+    public void Invoke(string name, Action call, float delay)
+    {
         Delayed.Add(new DelayedCall(name, call, Runtime.Time.GameSeconds + delay, -1f));
+        Runtime.AwaitCalls(this);
+    }
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> and then every <paramref name="rate"/> seconds of game time.</summary>
     public void InvokeRepeating(string name, Action call, float delay, float rate)
     {
         if (rate <= 0f) throw new ArgumentOutOfRangeException(nameof(rate), "repeat rate must be positive");
         Delayed.Add(new DelayedCall(name, call, Runtime.Time.GameSeconds + delay, rate));
+        Runtime.AwaitCalls(this);
     }
 
     public bool IsInvoking(string name)

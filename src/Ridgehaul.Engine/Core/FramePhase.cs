@@ -15,6 +15,8 @@ public enum FramePhase
     PhysicsPoses,
     /// <summary>Pointers and keys routed to the interface.</summary>
     Pointers,
+    /// <summary>The controls merged into what drives this frame's steps, once the pointers are routed.</summary>
+    Controls,
     /// <summary>The ad network: due loads, the showing ad's clock, queued events.</summary>
     Ads,
 

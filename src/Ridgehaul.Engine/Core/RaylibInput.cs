@@ -13,6 +13,9 @@ internal static class RaylibInput
     public static void Poll(InputState input)
     {
         foreach (KeyboardKey key in Keys) input.SetKey(key, Raylib.IsKeyDown(key));
+        // A tap pressed and released between two frames leaves no key state, only its place in the press queue:
+        // it counts as held for this one frame, so slow frames lose no taps.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) input.SetKey((KeyboardKey)code, true);
 
         int touches = Raylib.GetTouchPointCount();
         input.Touches.Clear();

@@ -487,13 +487,23 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // Only components that asked for a delayed call are visited: a level scene holds tens of thousands of others.
+    private readonly List<Component> awaitingCalls = new();
+
+    internal void AwaitCalls(Component c)
+    {
+        if (c.AwaitsCalls) return;
+        c.AwaitsCalls = true;
+        awaitingCalls.Add(c);
+    }
+
     private void RunDelayedCalls()
     {
         double now = Time.GameSeconds;
-        int count = live.Count;
-        for (int i = 0; i < count && i < live.Count; i++)
+        int count = awaitingCalls.Count;
+        for (int i = 0; i < count && i < awaitingCalls.Count; i++)
         {
-            Component c = live[i];
+            Component c = awaitingCalls[i];
             if (c.Delayed.Count == 0 || c.IsDestroyed) continue;
             int calls = c.Delayed.Count;
             for (int d = 0; d < calls && d < c.Delayed.Count; d++)
@@ -507,6 +517,14 @@ public sealed class Runtime : IDisposable
             }
             c.Delayed.RemoveAll(static d => d.Cancelled);
         }
+        int kept = 0;
+        for (int i = 0; i < awaitingCalls.Count; i++)
+        {
+            Component c = awaitingCalls[i];
+            if (c.Delayed.Count > 0 && !c.IsDestroyed) awaitingCalls[kept++] = c;
+            else c.AwaitsCalls = false;
+        }
+        awaitingCalls.RemoveRange(kept, awaitingCalls.Count - kept);
     }
 
     private void CallStep(Component c)

@@ -36,13 +36,11 @@ public sealed record BenchmarkScene(string Label, string Scene, LaunchSelection 
         LevelManager m = runtime.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("the level has no LevelManager");
         m.SelectCargo(0);
         LevelData level = m.SelectedLevelData;
-        var path = new AutopilotRoute();
-        for (float d = level.TruckStart.At + 10f; d < level.Parking.At - 10f; d += 10f) path.Add(level.Route.PointAt(d));
-        path.Park(level.Route.PointAt(level.Parking.At), 2f, level.Route.DirectionAt(level.Parking.At));
+        AutopilotRoute path = LevelAutopilot.RouteFor(level);
         VehicleAutopilot pilot = null!;
         runtime.Build(() => pilot = runtime.ActiveScene.Add("BenchmarkDrive").Add<VehicleAutopilot>());
         pilot.Vehicle = m.Truck.Vehicle;
-        pilot.MaxSpeedKmh = 30f;
+        pilot.MaxSpeedKmh = LevelAutopilot.CruiseKmh(level, m.Truck);
         m.Truck.Vehicle.StartEngine();
         pilot.Drive(path);
     }

@@ -40,7 +40,7 @@ public static class TruckPhysics
             SphereCollider probe = wheel.Pivot.Add<SphereCollider>();
             probe.IsTrigger = true;
             probe.Radius = m.WheelRadius * 0.5f;
-            wheel.Pivot.Add<TireSpray>().TireWater = wheel.TireWater;
+            wheel.Pivot.Add<WaterParticle>().TireWater = wheel.TireWater;
         }
         VehicleLights lamps = root.Add<VehicleLights>();
         lamps.Vehicle = vehicle;
@@ -49,9 +49,13 @@ public static class TruckPhysics
         lamps.ReverseLights = truck.ReverseGlow;
         truck.Lamps = lamps;
         root.Add<VehicleEngineAudio>().Vehicle = vehicle;
-        ExhaustThrottle exhaust = truck.Exhaust.Add<ExhaustThrottle>();
+        // Puffs come fast enough that the particle cap decides how thick the smoke looks.
+        truck.ExhaustSmoke.EmissionRate = 34f;
+        VehicleExhaust exhaust = truck.Exhaust.Add<VehicleExhaust>();
         exhaust.Vehicle = vehicle;
-        exhaust.Smoke = truck.ExhaustSmoke;
+        exhaust.SmokeParticle = new[] { truck.ExhaustSmoke };
+        exhaust.MinimumParticles = 14;
+        exhaust.MaximumParticles = 70;
 
         GameObject solids = root.AddChild("Colliders");
         float frameTop = m.FrameHeight + 0.28f;

@@ -23,7 +23,11 @@ public sealed class DrivingRig
         Follow.Distance = truck.Model.FollowDistance;
         Follow.Height = truck.Model.FollowHeight;
         Follow.LookAtOffset = new System.Numerics.Vector3(0f, truck.Model.CabRoofY * 0.55f, 0f);
-        Controls.Input = truck.Input;
+        Controls.Use(truck.Input);
+        Controls.Vehicle = truck.Vehicle;
+        Controls.TruckId = truck.Id;
+        Controls.BrakeGlow = truck.BrakeGlow;
+        Controls.ReverseGlow = truck.ReverseGlow;
         Readout.Vehicle = truck.Vehicle;
         Switch.Use(truck);
     }

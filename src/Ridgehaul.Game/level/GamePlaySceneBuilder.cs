@@ -1,12 +1,18 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Content;
 using Ridgehaul.Game.Data;
 using Color = Raylib_cs.Color;
 
 namespace Ridgehaul.Game.Level;
 
-/// <summary>The level scene: the world of every level (<see cref="LevelWorldBuilder"/>) and the <see cref="LevelManager"/> that picks one.</summary>
+/// <summary>
+/// The level scene: the world of every level (<see cref="LevelWorldBuilder"/>), the drive rules on each truck,
+/// the level screen (<see cref="PlayUIBuilder"/>), the walk's screen and the <see cref="LevelManager"/> that picks one level.
+/// </summary>
 public static class GamePlaySceneBuilder
 {
     public const string Name = "GamePlay";
@@ -26,7 +32,60 @@ public static class GamePlaySceneBuilder
             look.SunDirection = new Vector3(0.45f, 0.75f, -0.35f);
         }
 
+        TruckHandle driven = world.TruckHandles[game.SelectedTruck!.Id - 1];
+        GameObject endCamera = scene.Add("LevelCompleteCamera");
+        Camera endView = endCamera.Add<Camera>();
+        endView.FieldOfView = 55f;
+        endView.Priority = 10;
+        TargetCamera target = endCamera.Add<TargetCamera>();
+        GameObject confetti = driven.Root.AddChild("Confetti");
+        confetti.Transform.LocalPosition = new Vector3(0f, driven.Model.CabRoofY + 2.5f, 0f);
+        ParticlePresets.Confetti(confetti.Add<ParticleEmitter>());
+        confetti.SetActive(false);
+        endCamera.SetActive(false);
+
+        foreach (GameObject[] levels in new[] { world.MountainLevels, world.SnowLevels, world.BumpyLevels })
+            foreach (GameObject level in levels) FailSurfaces(level);
+
+        ArrowFollow arrow = world.DirectionArrow.Add<ArrowFollow>();
+        arrow.ArrowTarget = LevelEndOf((mode switch
+        {
+            LevelMode.Mountain => world.MountainLevels,
+            LevelMode.Snow => world.SnowLevels,
+            _ => world.BumpyLevels,
+        })[number - 1]);
+        arrow.ArrowLookAtTarget = true;
+
+        PlayUI ui = PlayUIBuilder.Build(scene, world, driven);
+        WalkScreen(world);
+
         LevelManager manager = scene.Add("LevelManager").Add<LevelManager>();
+
+        // ---- wiring ----------------------------------------------------------------------------------
+        foreach (TruckHandle truck in world.TruckHandles)
+        {
+            GamePlay rules = truck.Root.Add<GamePlay>();
+            rules.Truck = truck;
+            rules.LevelCompleteCamera = target;
+            rules.CameraTargetView = truck.CameraTargetView.Transform;
+            rules.DriverCamera = truck.DriverCamera;
+            rules.Headlights = truck.Headlights;
+            rules.Lights = truck.Lights;
+            rules.ReverseGlow = truck.ReverseGlow;
+            rules.BrakeGlow = truck.BrakeGlow;
+            rules.FollowCamera = world.Rig.Follow;
+            rules.EngineSound = truck.EngineSound;
+            rules.WaterSplashes = truck.WaterSplashes;
+            // The level's own rules switch these lamps: headlights by their button, brake and reverse only on one truck.
+            truck.Lamps.Headlights = null;
+            truck.Lamps.BrakeLights = null;
+            truck.Lamps.ReverseLights = null;
+        }
+        target.ConfettiParticles = confetti;
+        world.Rig.Switch.Enabled = false;
+        world.Rig.Controls.Walker = world.FirstPersonCharacter.Get<Engine.Characters.FirstPersonController>();
+        world.Rig.Controls.Decide = ui.Authority;
+
         manager.DrivingCanvas = world.DrivingCanvas;
         manager.FPCanvas = world.FPCanvas;
         manager.ChaseCamera = world.ChaseCamera;
@@ -35,7 +94,7 @@ public static class GamePlaySceneBuilder
         manager.SnowEnvironment = world.SnowEnvironment;
         manager.BumpyEnvironment = world.BumpyEnvironment;
         manager.SnowParticles = world.SnowParticles;
-        manager.CargoSelectionPanel = world.CargoSelectionPanel;
+        manager.CargoSelectionPanel = ui.CargoSelectionPanel;
         manager.GameplayTerrain = world.GameplayTerrain;
         manager.GreenLayers = world.GreenLayers;
         manager.SnowLayers = world.SnowLayers;
@@ -61,6 +120,61 @@ public static class GamePlaySceneBuilder
         manager.Rig = world.Rig;
         manager.Levels = world.Levels;
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
+    }
+
+    // Where lost cargo lands beside the road: the ground the world cut out along the fail stretches. Cargo still on
+    // the bed that brushes it does not count (LevelFail asks the cargo count).
+    private static void FailSurfaces(GameObject level)
+    {
+        foreach (GameObject child in level.Children)
+            if (child.Name == LevelWorldBuilder.FailSurfaceName) child.Add<LevelFail>();
+    }
+
+    private static GameObject LevelEndOf(GameObject level)
+    {
+        foreach (GameObject child in level.Children)
+            if (child.Tag == LevelWorldBuilder.LevelEndTag) return child;
+        throw new InvalidOperationException($"level object '{level.Name}' has no \"{LevelWorldBuilder.LevelEndTag}\" object");
+    }
+
+    private static void WalkScreen(LevelWorld world)
+    {
+        GameObject canvas = world.FPCanvas;
+        Button skip = UIBuild.Button(canvas, "FpSkipButton", UIBuild.TopRight, new Vector2(-40, -40), new Vector2(300, 100), Theme.Neutral, "SKIP WALK", IconKind.Next);
+        Text hint = UIBuild.Label(canvas, "EnterText", "Get in the truck", UIBuild.Centre, new Vector2(0, 200), new Vector2(900, 70), 44f);
+        hint.GameObject.SetActive(false);
+        Button enter = UIBuild.Button(canvas, "EnterButton", UIBuild.BottomCentre, new Vector2(0, 120), new Vector2(420, 130), Theme.Primary, "ENTER  (E)", IconKind.ArrowUp);
+        enter.GameObject.SetActive(false);
+        UIBuild.Label(canvas, "WalkHint", "Walk to your truck: W/A/S/D to move, drag to look", UIBuild.TopCentre, new Vector2(0, -40), new Vector2(1200, 44), 28f).Color = Theme.TextDim;
+
+        (GameObject panel, GameObject card) = LevelScreenKit.Modal(canvas, "SkipFPPanel", "SKIP THE WALK?", new Vector2(860, 580), Theme.Secondary);
+        UIBuild.Label(card, "Text", "Go straight to the wheel, or keep walking.", UIBuild.Centre, new Vector2(0, 150), new Vector2(780, 60), 32f).Color = Theme.TextDim;
+        Button tickBox = UIBuild.Button(card, "DontAskButton", UIBuild.Centre, new Vector2(-170, 65), new Vector2(80, 80), Theme.PanelLight);
+        Image tick = UIBuild.Image(tickBox.GameObject, "DontAskTick", UIBuild.Centre, Vector2.Zero, new Vector2(70, 70), UIColor.White);
+        tick.HideBody = true;
+        tick.Icon = IconKind.Check;
+        tick.IconScale = 1f;
+        tick.IconColor = Theme.Primary;
+        tick.RaycastTarget = false;
+        tick.GameObject.SetActive(false);
+        Text dontAsk = UIBuild.Label(card, "DontAskLabel", "Don't ask again", UIBuild.Centre, new Vector2(90, 65), new Vector2(400, 60), 32f);
+        dontAsk.Align = HorizontalAlign.Left;
+        Button skipNow = LevelScreenKit.Action(card, "SkipButton", "SKIP", IconKind.Next, Theme.Primary, new Vector2(-200, 170), new Vector2(340, 100));
+        Button keepWalking = LevelScreenKit.Action(card, "ContinueButton", "KEEP WALKING", IconKind.Play, Theme.Neutral, new Vector2(200, 170), new Vector2(340, 100));
+        Button byVideo = LevelScreenKit.Action(card, "SkipByVideoButton", "SKIP WITH A VIDEO", IconKind.Video, Theme.Accent, new Vector2(0, 50), new Vector2(480, 90));
+
+        FirstPerson walk = world.FirstPersonCharacter.Add<FirstPerson>();
+        walk.SkipFPPanel = panel;
+        walk.FpSkipButton = skip.GameObject;
+        walk.DontAskTick = tick.GameObject;
+        walk.EnterText = hint.GameObject;
+        walk.EnterButton = enter.GameObject;
+        skip.AddListener(walk.OnFpSkipButtonClick);
+        enter.AddListener(walk.OnEnterButtonClick);
+        tickBox.AddListener(walk.OnDontAskButtonClick);
+        skipNow.AddListener(walk.OnSkipButtonClick);
+        keepWalking.AddListener(walk.OnContinueButtonClick);
+        byVideo.AddListener(walk.OnMainSkipButtonClick);
     }
 
     /// <summary>The mode and 1-based level the menu selected, tested in the order Mountain, Snow, Bumpy.</summary>

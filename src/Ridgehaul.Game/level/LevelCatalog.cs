@@ -18,7 +18,10 @@ public static class LevelCatalog
     public static bool Exists(LevelMode mode, int number) => File.Exists(PathOf(mode, number));
 
     /// <summary>Every present level of every mode, read and checked; [mode][number − 1] is null where no file is.</summary>
-    public static LevelData?[][] LoadAll()
+    public static LevelData?[][] LoadAll() => LoadAll(Folder);
+
+    /// <summary>The same from another folder of level files.</summary>
+    public static LevelData?[][] LoadAll(string folder)
     {
         var all = new LevelData?[3][];
         var missing = new List<string>();
@@ -27,7 +30,8 @@ public static class LevelCatalog
             var levels = all[(int)mode] = new LevelData?[LevelsPerMode];
             for (int n = 1; n <= LevelsPerMode; n++)
             {
-                if (Exists(mode, n)) levels[n - 1] = LevelFile.Load(PathOf(mode, n), mode, n);
+                string path = Path.Combine(folder, LevelFile.NameOf(mode, n));
+                if (File.Exists(path)) levels[n - 1] = LevelFile.Load(path, mode, n);
                 else missing.Add(LevelFile.NameOf(mode, n));
             }
         }

@@ -12,19 +12,61 @@ namespace Ridgehaul.Game.Level;
 public sealed class LevelGround
 {
     public const float CellSize = 2f;
-    public const float HalfX = 660f, HalfZ = 320f;
+    /// <summary>The west country (Mountain and Snow) reaches to x = −<see cref="WestX"/>, the east one (Bumpy) to <see cref="EastX"/>.</summary>
+    public const float WestX = 1060f, EastX = 660f, HalfZ = 500f;
     public const float MinRoadHeight = -20f, MaxRoadHeight = 80f;
     /// <summary>Width of the blend from the road's edge into the natural ground.</summary>
-    public const float Shoulder = 30f;
+    public const float Shoulder = 20f;
 
     private readonly float[] roadWeight;
     private readonly float[] roadDistance;
 
-    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance)
+    private readonly float[] along;
+    private readonly float[] lateral;
+    private readonly LevelData?[] owner;
+
+    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance, float[] along, float[] lateral, LevelData?[] owner)
     {
         Field = field;
         this.roadWeight = roadWeight;
         this.roadDistance = roadDistance;
+        this.along = along;
+        this.lateral = lateral;
+        this.owner = owner;
+    }
+
+    /// <summary>
+    /// True for a cell (lower corner i, j) that a level's physics needs: by its road (out to the shoulders' end) or in
+    /// one of its deep-water basins. The rest of the country is scenery only.
+    /// </summary>
+    public bool IsNearCell(LevelData level, int i, int j)
+    {
+        int n = Field.CountX, k = j * n + i;
+        if (i + 1 >= n || j + 1 >= Field.CountZ) return false;
+        if (owner[k] == level || owner[k + 1] == level || owner[k + n] == level || owner[k + n + 1] == level) return true;
+        float x = Field.OriginX + (i + 0.5f) * CellSize, z = Field.OriginZ + (j + 0.5f) * CellSize;
+        foreach (DeepWaterData w in level.DeepWater)
+        {
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            float reach = w.Radius * 1.3f + CellSize;
+            if ((c.X - x) * (c.X - x) + (c.Z - z) * (c.Z - z) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True for a cell (lower corner i, j) of the ground beside <paramref name="level"/>'s road where lost cargo fails
+    /// it: off the road and its edge, nearest to this level's road, within one of its fail stretches and on their side.
+    /// </summary>
+    public bool IsFailCell(LevelData level, int i, int j)
+    {
+        int n = Field.CountX, k = j * n + i;
+        if (i + 1 >= n || j + 1 >= Field.CountZ || owner[k] != level) return false;
+        float edge = level.Route.Width * 0.5f + 1.5f;
+        if (roadDistance[k] <= edge || roadDistance[k + 1] <= edge || roadDistance[k + n] <= edge || roadDistance[k + n + 1] <= edge) return false;
+        foreach (FailSurfaceData f in level.FailSurfaces)
+            if (along[k] >= f.From && along[k] <= f.To && (f.Side == 0f || MathF.Sign(lateral[k]) == MathF.Sign(f.Side))) return true;
+        return false;
     }
 
     /// <summary>Metres from (x, z) to the nearest road centre line, or +∞ beyond any road's shoulders.</summary>
@@ -41,8 +83,8 @@ public sealed class LevelGround
 
     /// <summary>Where a mode's routes may run: (minX, maxX, minZ, maxZ) in world metres.</summary>
     public static (float MinX, float MaxX, float MinZ, float MaxZ) CountryOf(LevelMode mode) => mode == LevelMode.Bumpy
-        ? (40f, HalfX - 20f, -HalfZ + 20f, HalfZ - 20f)
-        : (-HalfX + 20f, -40f, -HalfZ + 20f, HalfZ - 20f);
+        ? (40f, EastX - 20f, -HalfZ + 20f, HalfZ - 20f)
+        : (-WestX + 20f, -40f, -HalfZ + 20f, HalfZ - 20f);
 
     /// <summary>1 on the road surface, falling to 0 at its edge; read by the ground's texture blend.</summary>
     public float RoadWeight(float x, float z) => roadWeight[Index(x, z)];
@@ -55,7 +97,7 @@ public sealed class LevelGround
         float mounds = 2f + 1.5f * MathF.Sin(x * 0.045f) * MathF.Sin(z * 0.05f + 0.8f) + 0.6f * MathF.Sin(x * 0.19f + z * 0.23f);
         float east = SmoothStep(-30f, 30f, x);
         float ridge = 25f * (1f - SmoothStep(10f, 40f, MathF.Abs(x)));
-        float rim = 30f * SmoothStep(HalfZ - 60f, HalfZ, MathF.Abs(z)) + 30f * SmoothStep(HalfX - 60f, HalfX, MathF.Abs(x));
+        float rim = 30f * SmoothStep(HalfZ - 60f, HalfZ, MathF.Abs(z)) + 30f * SmoothStep(-60f, 0f, MathF.Abs(x) - (x < 0f ? WestX : EastX));
         return hills * (1f - east) + mounds * east + ridge + rim;
     }
 
@@ -63,8 +105,8 @@ public sealed class LevelGround
     public static LevelGround Create(LevelMode mode, IEnumerable<LevelData> levels)
     {
         (float minX, float maxX, _, _) = CountryOf(mode);
-        float originX = mode == LevelMode.Bumpy ? minX - 20f : -HalfX;
-        float sizeX = (mode == LevelMode.Bumpy ? HalfX : maxX + 20f) - originX;
+        float originX = mode == LevelMode.Bumpy ? minX - 20f : -WestX;
+        float sizeX = (mode == LevelMode.Bumpy ? EastX : maxX + 20f) - originX;
         int countX = (int)(sizeX / CellSize) + 1, countZ = (int)(2f * HalfZ / CellSize) + 1;
         var field = new HeightField(countX, countZ, CellSize, originX, -HalfZ);
         field.Fill(Natural);
@@ -91,7 +133,7 @@ public sealed class LevelGround
             weight[k] = 1f - SmoothStep(half - 0.5f, half + 1.5f, d);
         }
         foreach (LevelData level in levels) CarveDeepWater(field, level);
-        return new LevelGround(field, weight, best);
+        return new LevelGround(field, weight, best, along, lateral, owner);
     }
 
     /// <summary>Water surface height of a deep-water basin: a little under the ground at its centre before carving.</summary>
@@ -151,6 +193,10 @@ public sealed class LevelGround
             {
                 case ObstacleKind.Bump when MathF.Abs(u) < 2f:
                     dh += o.Size * (0.5f + 0.5f * MathF.Cos(u * MathF.PI / 2f)) * across;
+                    break;
+                case ObstacleKind.Log when MathF.Abs(u) < o.Size * 3f:
+                    // Packed earth up to the log's top on both sides, so wheels roll over it instead of snagging.
+                    dh += 2f * o.Size * (0.5f + 0.5f * MathF.Cos(u / (o.Size * 3f) * MathF.PI)) * across;
                     break;
                 case ObstacleKind.Ramp when u > -8f && u < 1f:
                     // A long run-up, then a short drop on the far side.

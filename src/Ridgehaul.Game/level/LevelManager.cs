@@ -66,13 +66,18 @@ public sealed class LevelManager : Component
 
     private LevelMode Mode => SelectedMode switch { "Uphill" => LevelMode.Mountain, "Snow" => LevelMode.Snow, _ => LevelMode.Bumpy };
     public int SelectedTruckIndex => SelectedTruck;
+    private bool cargoChosen;
+
+    /// <summary>The cargo variant loaded on the truck, −1 before the choice.</summary>
+    public int SelectedCargo { get; private set; } = -1;
 
     protected override void Awake()
     {
         if (Trucks == null || TruckHandles == null || Rig == null || MountainLevels == null || GameplayTerrain == null)
             throw new InvalidOperationException($"LevelManager on '{GameObject.Name}' is not wired");
         instance = this;
-        // Level play starts AdsManager's connectivity watch here.
+        AdsManager ads = AdsManager.Instance;
+        ads.StartRoutine(ads.CheckInternetConnectionCo());
         GameManager game = GameManager.Instance;
         game.IsGameEnded = false;
         SoundManager.Instance.StopReverseBeep();
@@ -181,6 +186,10 @@ public sealed class LevelManager : Component
     /// <summary>Shows cargo <paramref name="Cargo"/> of the driven truck and hides the cargo choice.</summary>
     public void SelectCargo(int Cargo)
     {
+        // One cargo per level: a second choice (a double click) loads nothing more.
+        if (cargoChosen) return;
+        cargoChosen = true;
+        SelectedCargo = Cargo;
         GameObject[] cargo = SelectedTruck switch
         {
             0 => Truck1Cargo,
@@ -190,7 +199,11 @@ public sealed class LevelManager : Component
             _ => Truck5Cargo,
         };
         cargo[Cargo].SetActive(true);
-        // Level play starts PlayUI's cargo-loading sequence here.
+        if (PlayUI.Instance is PlayUI ui)
+        {
+            ui.CargoCount.Load(Cargo);
+            ui.LoadingCargo();
+        }
         CargoSelectionPanel.SetActive(false);
     }
 

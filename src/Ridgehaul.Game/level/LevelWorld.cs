@@ -11,6 +11,8 @@ namespace Ridgehaul.Game.Level;
 public sealed class LevelWorld
 {
     public required GameObject DrivingCanvas;
+    /// <summary>The arrow over the truck; level play adds its ArrowFollow.</summary>
+    public required GameObject DirectionArrow;
     public required GameObject FPCanvas;
     public required GameObject ChaseCamera;
     public required GameObject MountainAndSnowEnvironment;

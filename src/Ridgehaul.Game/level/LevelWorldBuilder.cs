@@ -30,6 +30,7 @@ public static class LevelWorldBuilder
     private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
+    private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
 
     /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
@@ -46,7 +47,7 @@ public static class LevelWorldBuilder
         GameObject snow = scene.Add("SnowEnvironment");
         GameObject bumpy = scene.Add("BumpyEnvironment");
         Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
-        Ground(bumpy, "BumpyTerrain", east, 0.35f).Layers = green.Value;
+        Ground(bumpy, "BumpyTerrain", east, 0.8f).Layers = green.Value;
         Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
@@ -101,6 +102,8 @@ public static class LevelWorldBuilder
         UIBuild.Element(fpCanvas, "MoveJoystick", UIBuild.BottomLeft, new Vector2(60, 60), new Vector2(280, 280), UIBuild.BottomLeft).GameObject.Add<Joystick>();
         UIBuild.Element(fpCanvas, "LookPad", UIBuild.BottomRight, new Vector2(-40, 40), new Vector2(700, 500), UIBuild.BottomRight).GameObject.Add<LookPad>();
 
+        GameObject arrow = DirectionArrow(scene);
+
         GameObject character = scene.Add("FirstPersonCharacter");
         GameObject eye = character.AddChild("Camera");
         eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -123,7 +126,7 @@ public static class LevelWorldBuilder
             MountainLevels = modes[0], SnowLevels = modes[1], BumpyLevels = modes[2],
             TractorStartPositionMountainLevels = truckStarts[0], TractorStartPositionSnowLevels = truckStarts[1], TractorStartPositionBumpyLevels = truckStarts[2],
             FPStartPositionMountainLevels = characterStarts[0], FPStartPositionSnowLevels = characterStarts[1], FPStartPositionBumpyLevels = characterStarts[2],
-            Levels = data,
+            Levels = data, DirectionArrow = arrow,
         };
     }
 
@@ -134,9 +137,6 @@ public static class LevelWorldBuilder
         terrain.Field = g.Field;
         terrain.Layers = green.Value;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);
-        TerrainCollider collider = obj.Add<TerrainCollider>();
-        collider.Field = g.Field;
-        collider.Friction = 0.8f;
         return terrain;
     }
 
@@ -168,6 +168,13 @@ public static class LevelWorldBuilder
         Route route = level.Route;
         float half = route.Width * 0.5f;
 
+        // Only the ground along this level's way is solid: the whole country would be ~500k triangles per load.
+        TerrainCollider ground = obj.AddChild("LevelGround").Add<TerrainCollider>();
+        ground.Field = g.Field;
+        ground.Region = GroundRegion(level);
+        ground.Friction = 0.8f;
+        ground.Cells = (i, j) => g.IsNearCell(level, i, j) && !g.IsFailCell(level, i, j);
+
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
         var red = new Material(new Color(200, 40, 32, 255));
@@ -177,34 +184,91 @@ public static class LevelWorldBuilder
                 Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
         StaticBatch.Bake(posts);
 
+        if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
-        foreach (PondData pond in level.Ponds) Pond(obj, level, pond);
-        foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water);
-        foreach (FailSurfaceData fail in level.FailSurfaces)
-            foreach (float side in fail.Side == 0f ? new[] { -1f, 1f } : new[] { fail.Side })
-            {
-                float mid = (fail.From + fail.To) * 0.5f;
-                GameObject marker = obj.AddChild("FailSurface");
-                marker.Transform.LocalPosition = OnGround(g, route.PointAt(mid) + route.RightAt(mid) * side * (half + 6f), 0f);
-                marker.Transform.LocalRotation = route.RotationAt(mid);
-                marker.Transform.LocalScale = new Vector3(10f, 1f, fail.To - fail.From);
-            }
+        foreach (PondData pond in level.Ponds) Pond(obj, level, pond, g);
+        foreach (DeepWaterData water in level.DeepWater) DeepWater(obj, level, water, g);
+        if (level.FailSurfaces.Count > 0) FailSurface(obj, level, g, ground.Region.Value);
         foreach (ObstacleData o in level.Obstacles)
         {
             if (o.Kind != ObstacleKind.Log) continue;
-            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, o.Size);
+            // The log lies in the earth mound the ground builds for it: its top is the mound's crest, which carries the wheels.
+            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, -o.Size);
             GameObject log = obj.AddChild("Log");
             Quaternion across = route.RotationAt(o.At) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             Draw(log, Mesh.Capsule(o.Size, route.Width + 1f), new Material(Palette.LogBark), at, across);
-            CapsuleCollider c = log.Add<CapsuleCollider>();
-            c.Radius = o.Size;
-            c.Height = route.Width + 1f;
         }
         GameObject props = obj.AddChild("Props");
         foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
         StaticBatch.Bake(props);
         Parking(obj, level, g);
         return obj;
+    }
+
+    /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
+    public static TerrainRegion GroundRegion(LevelData level)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (Vector3 p in level.Route.Samples)
+        {
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        foreach (DeepWaterData w in level.DeepWater)
+        {
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            minX = MathF.Min(minX, c.X - w.Radius); maxX = MathF.Max(maxX, c.X + w.Radius);
+            minZ = MathF.Min(minZ, c.Z - w.Radius); maxZ = MathF.Max(maxZ, c.Z + w.Radius);
+        }
+        return new TerrainRegion(minX, minZ, maxX, maxZ).Grown(GroundMargin);
+    }
+
+    /// <summary>Metres of solid ground kept beyond the route on every side.</summary>
+    public const float GroundMargin = 40f;
+
+    public const string FailSurfaceName = "FailSurface", DirectionArrowName = "DirectionArrow";
+
+    // Ploughed snow heaped along both edges of a Snow road.
+    private static void SnowBanks(GameObject parent, LevelData level, LevelGround g)
+    {
+        Route route = level.Route;
+        GameObject banks = parent.AddChild("SnowBanks");
+        var snow = new Material(new Color(238, 242, 248, 255));
+        float half = route.Width * 0.5f;
+        int k = 0;
+        for (float d = 12f; d < route.Length - 6f; d += 9f, k++)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                GameObject bank = banks.AddChild("Bank");
+                float size = 0.8f + 0.25f * ((k * 7 + (side > 0 ? 3 : 0)) % 5);
+                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
+                bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
+            }
+    }
+
+    /// <summary>The arrow that floats over the truck and points the way; level play makes it follow and turn.</summary>
+    private static GameObject DirectionArrow(Scene scene)
+    {
+        GameObject arrow = scene.Add(DirectionArrowName);
+        var paint = new Material(new Color(255, 196, 30, 255)) { Emissive = new Color(255, 170, 20, 255), EmissiveStrength = 0.6f };
+        Draw(arrow.AddChild("Shaft"), Mesh.Box(new Vector3(0.32f, 0.12f, 1.1f)), paint, new Vector3(0f, 0f, -0.45f), Quaternion.Identity);
+        // A three-sided disc is a triangle from above; its first corner turned to point ahead.
+        GameObject head = arrow.AddChild("Head");
+        Draw(head, Mesh.Cylinder(0.62f, 0.12f, 3), paint, new Vector3(0f, 0f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        return arrow;
+    }
+
+    /// <summary>
+    /// Where lost cargo lands beside the way: the ground itself off the road along the level's fail stretches, cut
+    /// out of the level's ground collider onto its own object so level play puts its rule on that object.
+    /// </summary>
+    private static void FailSurface(GameObject parent, LevelData level, LevelGround g, TerrainRegion region)
+    {
+        TerrainCollider beside = parent.AddChild(FailSurfaceName).Add<TerrainCollider>();
+        beside.Field = g.Field;
+        beside.Region = region;
+        beside.Cells = (i, j) => g.IsFailCell(level, i, j);
+        beside.Friction = 0.8f;
     }
 
     private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)
@@ -230,13 +294,17 @@ public static class LevelWorldBuilder
         trigger.Center = new Vector3(0f, 2f, 0f);
     }
 
-    private static void Pond(GameObject parent, LevelData level, PondData pond)
+    private static void Pond(GameObject parent, LevelData level, PondData pond, LevelGround g)
     {
         Route route = level.Route;
         Vector3 c = route.PointAt(pond.At);
         GameObject obj = parent.AddChild("Pond");
         obj.Tag = PondTag;
-        Draw(obj, Mesh.Plane(pond.Radius * 2f, pond.Radius * 2f, 4, 4), WaterMaterial(), c with { Y = c.Y - pond.Depth * 0.45f }, route.RotationAt(pond.At));
+        obj.Transform.LocalPosition = c with { Y = c.Y - pond.Depth * 0.45f };
+        obj.Transform.LocalRotation = route.RotationAt(pond.At);
+        // The surface, shore and reeds sit beside the zone (the level object is at the origin, as the builder wants).
+        WaterOutline outline = WaterOutline.Round(new Vector2(c.X, c.Z), pond.Radius * 0.8f, seed: (int)pond.At);
+        WaterBodyBuilder.Add(parent, "PondSurface", outline, c.Y - pond.Depth * 0.45f, g.Field.SampleHeight);
         BoxCollider zone = obj.Add<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(pond.Radius * 1.6f, 3f, pond.Radius * 1.6f);
@@ -248,13 +316,17 @@ public static class LevelWorldBuilder
         spray.Center = new Vector3(0f, -0.3f, 0f);
     }
 
-    private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water)
+    private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water, LevelGround g)
     {
         Route route = level.Route;
         Vector3 c = route.PointAt(water.At) + route.RightAt(water.At) * water.Offset;
         GameObject obj = parent.AddChild("DeepWater");
         obj.Tag = DeepWaterTag;
-        Draw(obj, Mesh.Plane(water.Radius * 2.4f, water.Radius * 2.4f, 6, 6), WaterMaterial(), c with { Y = LevelGround.DeepWaterSurface(level, water) }, Quaternion.Identity);
+        float surface = LevelGround.DeepWaterSurface(level, water);
+        obj.Transform.LocalPosition = c with { Y = surface };
+        // Reaching a little past the carved rim, so the basin's own slope clips the surface into a natural shore.
+        WaterOutline outline = WaterOutline.Round(new Vector2(c.X, c.Z), water.Radius * 1.1f, seed: (int)water.At);
+        WaterBodyBuilder.Add(parent, "DeepWaterSurface", outline, surface, g.Field.SampleHeight, deep: new Color(22, 58, 86, 255));
         BoxCollider zone = obj.Add<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(water.Radius * 1.5f, 2f, water.Radius * 1.5f);
@@ -327,9 +399,6 @@ public static class LevelWorldBuilder
 
     private static void AddProp(GameObject parent, PropKind kind, Vector3 at, float scale, float yaw) =>
         PropObjects.Add(parent, new Prop(kind, at, scale, yaw));
-
-    private static Material WaterMaterial() =>
-        new(Palette.Water) { Alpha = 0.8f, Emissive = new Color(20, 40, 60, 255), EmissiveStrength = 0.3f };
 
     private static Vector3 OnGround(LevelGround g, Vector3 p, float lift) => p with { Y = g.Field.SampleHeight(p.X, p.Z) + lift };
 

@@ -46,7 +46,7 @@ public static class DriveTestSceneBuilder
         GameObject waters = scene.Add("Water");
         GameObject pond = WaterBodyBuilder.Add(waters, "Pond", DriveTestGround.PondShore, DriveTestGround.WaterLevel, field.Value.SampleHeight);
         // The wading zone: where the water over the basin is deeper than a hand's breadth.
-        WaterBodyBuilder.AddTrigger(pond, DriveTestGround.PondShore, TireSpray.WaterTag, reach: 0.92f, depth: DriveTestGround.PondDepth + 0.2f);
+        WaterBodyBuilder.AddTrigger(pond, DriveTestGround.PondShore, WaterParticle.WaterTag, reach: 0.92f, depth: DriveTestGround.PondDepth + 0.2f);
 
         GameObject props = scene.Add("Scenery");
         foreach (Prop prop in DriveTestGround.Props(field.Value)) PropObjects.Add(props, prop);

@@ -50,10 +50,11 @@ public sealed class DriveTestSceneTests
         Assert.EndsWith("km/h", game.Object("Speed").Get<Text>()!.Value);
         Assert.NotEqual("0 km/h", game.Object("Speed").Get<Text>()!.Value);
         Assert.True(session.Truck.ExhaustSmoke.IsPlaying);
-        Assert.True(session.Truck.ExhaustSmoke.EmissionRate > 20f, "smoke does not thicken under throttle");
+        VehicleExhaust exhaust = session.Truck.Exhaust.Get<VehicleExhaust>()!;
+        Assert.True(session.Truck.ExhaustSmoke.MaxParticles == exhaust.MaximumParticles, "smoke does not thicken under throttle");
         game.Runtime.Input.PointerDown = false;
         game.Step(2);
-        Assert.True(session.Truck.ExhaustSmoke.EmissionRate < 10f);
+        Assert.Equal(exhaust.MinimumParticles, session.Truck.ExhaustSmoke.MaxParticles);
     }
 
     [Fact]

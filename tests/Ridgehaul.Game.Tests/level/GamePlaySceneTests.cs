@@ -138,14 +138,6 @@ public sealed class GamePlaySceneTests
         }
     }
 
-    [Fact]
-    public void ALevelWithoutItsFileDoesNotStart()
-    {
-        var e = Assert.Throws<LevelFileException>(() =>
-            HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, selection: new LaunchSelection { Mode = "Bumpy", Level = 15 }));
-        Assert.StartsWith("bumpy-15.json: (file): is missing", e.Message);
-    }
-
     private static void Collect(GameObject obj, List<string> tags)
     {
         if (!string.IsNullOrEmpty(obj.Tag)) tags.Add(obj.Tag);

@@ -1,6 +1,5 @@
-using System.Numerics;
-using Ridgehaul.Engine.Core;
-using Ridgehaul.Engine.Vehicles;
+using System.Collections.Concurrent;
+using Ridgehaul.Engine.Physics;
 using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Scenes;
@@ -9,43 +8,71 @@ using Xunit.Abstractions;
 
 namespace Ridgehaul.Game.Tests.Level;
 
-/// <summary>Truck 1 with cargo 0 driven along each mode's first level by the vehicle autopilot, to a stop in the bay.</summary>
+/// <summary>
+/// Every level driven by the autopilot from its start to the stay in its bay, headless, many runs at once:
+/// truck 1 with cargo 0 everywhere, and truck 5 with its heaviest cargo on each mode's last level.
+/// </summary>
 public sealed class LevelDriveTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData("Mountain")]
-    [InlineData("Snow")]
-    [InlineData("Bumpy")]
-    public void TheFirstLevelOfEachModeCanBeDrivenToTheBay(string mode)
+    private sealed record Run(string Mode, int Level, int Truck, int? Cargo);
+
+    [Fact]
+    public void EveryLevelIsDrivenToItsBayWithAllCargoInThreeQuartersOfItsTime()
+    {
+        var runs = new List<Run>();
+        foreach (string mode in LaunchSelection.Modes)
+            for (int n = 1; n <= LevelCatalog.LevelsPerMode; n++) runs.Add(new Run(mode, n, 1, 0));
+        foreach (string mode in LaunchSelection.Modes) runs.Add(new Run(mode, LevelCatalog.LevelsPerMode, 5, null));
+
+        var lines = new ConcurrentDictionary<int, string>();
+        var failures = new ConcurrentDictionary<int, string>();
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+        {
+            Run run = runs[i];
+            try
+            {
+                (AutopilotOutcome o, int seconds) = Drive(run);
+                string line = $"{run.Mode} {run.Level,2} truck {run.Truck} cargo {o.Cargo}: {o.GameSeconds,6:F1} s of {seconds} s, cargo {o.CargoKept}/{o.CargoTotal}";
+                lines[i] = line;
+                if (!o.Completed || o.GameSeconds > seconds * 0.75) failures[i] = line;
+            }
+            catch (Exception e)
+            {
+                failures[i] = lines[i] = $"{run.Mode} {run.Level} truck {run.Truck}: {e.GetType().Name}: {e.Message}";
+            }
+        });
+
+        foreach (int i in lines.Keys.Order()) output.WriteLine(lines[i]);
+        Assert.True(failures.IsEmpty, "not brought in: " + string.Join("; ", failures.OrderBy(f => f.Key).Select(f => f.Value)));
+    }
+
+    private static (AutopilotOutcome, int) Drive(Run run)
     {
         using HeadlessGame game = HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, prefs: """{ "FPStatus": 0 }""",
-            selection: new LaunchSelection { Mode = mode, Level = 1, Truck = 1 });
-        LevelManager m = game.Find<LevelManager>();
-        m.SelectCargo(0);
-        LevelData level = m.SelectedLevelData;
-        Route route = level.Route;
-        m.Truck.Vehicle.StartEngine();
-
-        var path = new AutopilotRoute();
-        for (float d = level.TruckStart.At + 10f; d < level.Parking.At - 10f; d += 10f) path.Add(route.PointAt(d));
-        Vector3 bay = route.PointAt(level.Parking.At);
-        path.Park(bay, 2f, route.DirectionAt(level.Parking.At));
-        VehicleAutopilot pilot = null!;
-        game.Runtime.Build(() => pilot = game.Runtime.CreateObject("Autopilot").Add<VehicleAutopilot>());
-        pilot.Vehicle = m.Truck.Vehicle;
-        pilot.MaxSpeedKmh = 30f;
-        game.Step(1);
-        pilot.Drive(path);
-        double start = game.GameTime;
-        game.RunUntil(() => pilot.State == AutopilotState.Parked || game.GameTime - start > 150, 240);
-
-        double used = game.GameTime - start;
+            selection: new LaunchSelection { Mode = run.Mode, Level = run.Level, Truck = run.Truck });
+        int cargo = run.Cargo ?? HeaviestCargo(game.Find<LevelManager>());
+        AutopilotRun pilot = null!;
+        game.Runtime.Build(() =>
+        {
+            pilot = game.Runtime.CreateObject("AutopilotRun").Add<AutopilotRun>();
+            pilot.Cargo = cargo;
+        });
+        game.RunUntil(() => pilot.Outcome.Finished, 900);
+        AutopilotOutcome outcome = pilot.Outcome;
         GameManager g = GameManager.Instance;
-        int seconds = (mode switch { "Mountain" => g.MountainLevelsDataList, "Snow" => g.SnowLevelsDataList, _ => g.BumpyLevelsDataList })[0].TimeSeconds;
-        output.WriteLine($"{mode} 1: {used:F1} s of {seconds} s, {route.Length:F0} m");
-        Assert.Equal(AutopilotState.Parked, pilot.State);
-        Assert.True(used < seconds * 0.75, $"took {used:F0} s of {seconds} s");
-        Vector3 at = m.Truck.Root.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(bay.X, bay.Z)) < level.Parking.Length * 0.5f, $"stopped {at}, bay at {bay}");
+        List<LevelItem> items = run.Mode switch { "Mountain" => g.MountainLevelsDataList, "Snow" => g.SnowLevelsDataList, _ => g.BumpyLevelsDataList };
+        return (outcome, items[run.Level - 1].TimeSeconds);
+    }
+
+    private static int HeaviestCargo(LevelManager m)
+    {
+        var bodies = new List<Rigidbody>();
+        float Mass(int v)
+        {
+            bodies.Clear();
+            m.Truck.CargoVariants[v].GetAllInChildren(bodies, includeInactive: true);
+            return bodies.Sum(b => b.Mass);
+        }
+        return Enumerable.Range(0, m.Truck.CargoVariants.Length).MaxBy(Mass);
     }
 }

@@ -31,6 +31,27 @@ public sealed class LevelFileTests
         Assert.Equal(new RoutePlace(14f, -8f, 0f), level.CharacterStart);
     }
 
+    [Fact]
+    public void EveryShippedLevelReadsAndOneBrokenFileStopsTheWholeCatalogue()
+    {
+        LevelData?[][] shipped = LevelCatalog.LoadAll();
+        Assert.All(shipped, mode => Assert.All(mode, Assert.NotNull));
+
+        string folder = Path.Combine(Path.GetTempPath(), "rh-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (string file in Directory.GetFiles(LevelCatalog.Folder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            JsonObject snow = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "snow-09.json")))!.AsObject();
+            snow["ponds"] = new JsonArray(new JsonObject { ["at"] = 100, ["radius"] = 60 });
+            File.WriteAllText(Path.Combine(folder, "snow-09.json"), snow.ToJsonString());
+
+            var e = Assert.Throws<LevelFileException>(() => LevelCatalog.LoadAll(folder));
+            Assert.StartsWith("snow-09.json: ponds[0].radius: 60 is outside 2..20", e.Message);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     public static TheoryData<string, Action<JsonObject>, string> Broken => new()
     {
         { "mountain-07.json", j => j["gates"]![0]!["at"] = 900, "mountain-07.json: gates[0].at: 900 is beyond the route's end" },

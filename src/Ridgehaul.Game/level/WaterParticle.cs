@@ -4,7 +4,7 @@ using Ridgehaul.Engine.Physics;
 namespace Ridgehaul.Game.Level;
 
 /// <summary>Shows a wheel's water spray while the wheel's probe is inside a trigger tagged "Water".</summary>
-public sealed class TireSpray : Component, ITriggerReceiver
+public sealed class WaterParticle : Component, ITriggerReceiver
 {
     public const string WaterTag = "Water";
 
@@ -13,7 +13,7 @@ public sealed class TireSpray : Component, ITriggerReceiver
 
     protected override void Start()
     {
-        if (TireWater == null) throw new InvalidOperationException($"TireSpray on '{GameObject.Name}' has no TireWater");
+        if (TireWater == null) throw new InvalidOperationException($"WaterParticle on '{GameObject.Name}' has no TireWater");
     }
 
     public void OnTriggerEnter(Collider other)
@@ -25,6 +25,7 @@ public sealed class TireSpray : Component, ITriggerReceiver
 
     public void OnTriggerStay(Collider other) { }
 
+    // Two overlapping puddles: the spray stops only when the wheel has left both.
     public void OnTriggerExit(Collider other)
     {
         if (other.Tag != WaterTag) return;

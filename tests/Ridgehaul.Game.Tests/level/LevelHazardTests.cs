@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Physics;
+using Ridgehaul.Engine.Vehicles;
+using Ridgehaul.Game.Level;
+using Ridgehaul.Game.Scenes;
+using Ridgehaul.Game.Tests.Support;
+
+namespace Ridgehaul.Game.Tests.Level;
+
+/// <summary>The level's hazards report what level play reacts to: deep water a "water" trigger, a fail surface a "Cargo" hit.</summary>
+public sealed class LevelHazardTests
+{
+    /// <summary>Notes the tags of the trigger entries and collisions its object hears.</summary>
+    private sealed class Heard : Component, ITriggerReceiver, ICollisionReceiver
+    {
+        public readonly List<string> Lines = new();
+        public void OnTriggerEnter(Collider other) => Lines.Add("Enter:" + other.Tag);
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) { }
+        public void OnCollisionEnter(Collision collision) => Lines.Add("Hit:" + collision.Tag);
+    }
+
+    [Theory]
+    [InlineData("Mountain", 4)]
+    [InlineData("Snow", 2)]
+    [InlineData("Bumpy", 3)]
+    public void ATruckDrivenIntoDeepWaterReportsAWaterTrigger(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        LevelManager m = game.Find<LevelManager>();
+        LevelData data = m.SelectedLevelData;
+        DeepWaterData water = data.DeepWater[0];
+        Heard heard = null!;
+        game.Runtime.Build(() => heard = m.Truck.Root.Add<Heard>());
+        m.Truck.Vehicle.StartEngine();
+
+        // Put the truck on the road beside the pool, facing it, and drive straight in.
+        Vector3 centre = data.Route.PointAt(water.At) + data.Route.RightAt(water.At) * water.Offset;
+        Vector3 road = data.Route.PointAt(water.At);
+        Vector3 towards = Vector3.Normalize(new Vector3(centre.X - road.X, 0f, centre.Z - road.Z));
+        Transform t = m.Truck.Root.Transform;
+        t.Position = road with { Y = road.Y + 1.5f };
+        t.Rotation = Transform.LookRotation(towards, Vector3.UnitY);
+        VehicleAutopilot pilot = null!;
+        game.Runtime.Build(() => pilot = game.Runtime.CreateObject("Driver").Add<VehicleAutopilot>());
+        pilot.Vehicle = m.Truck.Vehicle;
+        game.Step(1);
+        pilot.Drive(new AutopilotRoute().Add(road + towards * 4f).Add(centre).Add(centre + towards * 30f));
+        game.RunUntil(() => heard.Lines.Contains("Enter:" + LevelWorldBuilder.DeepWaterTag) || game.GameTime > 40, 120);
+
+        Assert.True(heard.Lines.Contains("Enter:" + LevelWorldBuilder.DeepWaterTag), $"truck at {t.Position}, water at {centre} surface {LevelGround.DeepWaterSurface(data, water)}, heard {string.Join(",", heard.Lines)} gear {m.Truck.Vehicle.Mode} v {m.Truck.Vehicle.SpeedKmh}");
+    }
+
+    [Theory]
+    [InlineData("Mountain", 1)]
+    [InlineData("Bumpy", 15)]
+    public void CargoFallingOnAFailSurfaceReportsACargoHit(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        LevelManager m = game.Find<LevelManager>();
+        m.SelectCargo(0);
+        GameObject levelObject = (mode == "Bumpy" ? m.BumpyLevels : m.MountainLevels)[level - 1];
+        GameObject surface = levelObject.Children.First(c => c.Name == LevelWorldBuilder.FailSurfaceName);
+        Heard heard = null!;
+        game.Runtime.Build(() => heard = surface.Add<Heard>());
+        surface.Get<TerrainCollider>()!.Refresh();
+
+        // A piece thrown off beside the middle of the way, well clear of the road.
+        LevelData data = m.SelectedLevelData;
+        float at = data.Route.Length * 0.5f;
+        Vector3 beside = data.Route.PointAt(at) + data.Route.RightAt(at) * -(data.Route.Width * 0.5f + 3.5f);
+        var bodies = new List<Rigidbody>();
+        m.Truck.CargoVariants[0].GetAllInChildren(bodies);
+        Rigidbody piece = bodies.First(b => b.GameObject.Tag == "Cargo");
+        piece.Transform.Position = beside with { Y = beside.Y + 6f };
+        piece.Velocity = Vector3.Zero;
+        game.RunUntil(() => heard.Lines.Count > 0 || game.GameTime > 10, 60);
+
+        Assert.True(heard.Lines.Contains("Hit:Cargo"), $"piece at {piece.Transform.Position}, heard {string.Join(",", heard.Lines)}");
+    }
+
+    private static HeadlessGame Start(string mode, int level) => HeadlessGame.Start(scene: GamePlaySceneBuilder.Name,
+        prefs: """{ "FPStatus": 0 }""", selection: new LaunchSelection { Mode = mode, Level = level, Truck = 1 });
+}
