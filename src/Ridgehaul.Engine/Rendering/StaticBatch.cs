@@ -13,7 +13,7 @@ namespace Ridgehaul.Engine.Rendering;
 /// </summary>
 public sealed class StaticBatch : Component
 {
-    public const float DefaultCellSize = 64f;
+    public const float DefaultCellSize = 24f;
 
     private readonly List<Mesh> merged = new();
 

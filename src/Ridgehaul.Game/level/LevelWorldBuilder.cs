@@ -244,6 +244,7 @@ public static class LevelWorldBuilder
                 Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
                 bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
             }
+        StaticBatch.Bake(banks);
     }
 
     /// <summary>The arrow that floats over the truck and points the way; level play makes it follow and turn.</summary>
