@@ -41,8 +41,7 @@ public sealed class WaterRipples : Component
     protected override void Update(float dt)
     {
         time += dt;
-        // Nothing is drawn headless: the ripples would be work for no one.
-        if (Runtime.TryGet<RenderSystem>() is { IsHeadless: false }) Animate();
+        Animate();
     }
 
     private void Animate()
