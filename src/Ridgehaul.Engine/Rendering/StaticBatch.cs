@@ -22,18 +22,23 @@ public sealed class StaticBatch : Component
     /// <summary>How many renderers were folded into <see cref="Meshes"/>.</summary>
     public int PieceCount { get; private set; }
 
-    /// <summary>Adds a batch to <paramref name="root"/> and merges every opaque renderer under it (inactive ones included).</summary>
+    /// <summary>
+    /// Adds a batch to <paramref name="root"/> and merges every opaque renderer under it (inactive ones included),
+    /// unless nothing is drawn (headless): there the merged copy would cost memory and time for no one.
+    /// </summary>
     public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
     {
         if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
-        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
         StaticBatch batch = root.Add<StaticBatch>();
-        batch.Merge(cellSize);
+        if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false }) batch.Merge(cellSize);
         return batch;
     }
 
-    private void Merge(float cellSize)
+    /// <summary>Merges the renderers under this object now, drawn or not.</summary>
+    public void Merge(float cellSize = DefaultCellSize)
     {
+        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        if (PieceCount > 0) throw new InvalidOperationException($"'{GameObject.Name}' is already merged");
         var renderers = new List<MeshRenderer>();
         GameObject.GetAllInChildren(renderers, includeInactive: true);
         Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toRoot);

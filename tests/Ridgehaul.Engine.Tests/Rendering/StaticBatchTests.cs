@@ -60,7 +60,7 @@ public class StaticBatchTests : IDisposable
             pieces.Add(Piece(root, box, glowing, new Vector3(10f, 0f, 10f), 0f, Vector3.One));
             pieces.Add(Piece(root, box, red, new Vector3(300f, 0f, 10f), 0f, Vector3.One));  // another cell
             window = Piece(root, box, glass, new Vector3(10f, 3f, 10f), 0f, Vector3.One);
-            batch = StaticBatch.Bake(root);
+            (batch = root.Add<StaticBatch>()).Merge();
         });
 
         // Red and green share a look; the glowing piece and the far cell get their own; the glass stays alone.
@@ -103,7 +103,7 @@ public class StaticBatchTests : IDisposable
         {
             GameObject root = rt.CreateObject("Rocks");
             for (int i = 0; i < pieces; i++) Piece(root, ball, new Material(), new Vector3(i % 10, 0f, i / 10), i, Vector3.One);
-            batch = StaticBatch.Bake(root);
+            (batch = root.Add<StaticBatch>()).Merge();
         });
         Assert.Equal(3, batch.Meshes.Count);
         Assert.All(batch.Meshes, m => Assert.True(m.VertexCount <= Mesh.MaxVertices));
