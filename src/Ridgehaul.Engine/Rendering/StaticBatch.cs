@@ -16,6 +16,7 @@ public sealed class StaticBatch : Component
     public const float DefaultCellSize = 24f;
 
     private readonly List<Mesh> merged = new();
+    private readonly List<Planned> planned = new();
 
     /// <summary>The merged meshes (for inspection; the batch owns and frees them).</summary>
     public IReadOnlyList<Mesh> Meshes => merged;
@@ -23,22 +24,35 @@ public sealed class StaticBatch : Component
     public int PieceCount { get; private set; }
 
     /// <summary>
-    /// Adds a batch to <paramref name="root"/> and merges every opaque renderer under it (inactive ones included),
-    /// unless nothing is drawn (headless): there the merged copy would cost memory and time for no one.
+    /// Adds a batch to <paramref name="root"/> for every opaque renderer under it (inactive ones included). The
+    /// pieces are sorted into batches now and merged when the root first shows, so content that is never shown
+    /// (other levels, other countries) costs no merged copy; headless, where nothing is drawn, nothing is merged.
     /// </summary>
     public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
     {
         if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
         StaticBatch batch = root.Add<StaticBatch>();
-        if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false }) batch.Merge(cellSize);
+        if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false })
+        {
+            batch.Plan(cellSize);
+            if (batch.IsActiveAndEnabled) batch.Fill();
+        }
         return batch;
     }
 
-    /// <summary>Merges the renderers under this object now, drawn or not.</summary>
+    /// <summary>Sorts and merges the renderers under this object now, shown or not, drawn or not.</summary>
     public void Merge(float cellSize = DefaultCellSize)
     {
+        Plan(cellSize);
+        Fill();
+    }
+
+    protected override void OnEnable() => Fill();
+
+    private void Plan(float cellSize)
+    {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
-        if (PieceCount > 0) throw new InvalidOperationException($"'{GameObject.Name}' is already merged");
+        if (planned.Count > 0) throw new InvalidOperationException($"'{GameObject.Name}' is already merged");
         var renderers = new List<MeshRenderer>();
         GameObject.GetAllInChildren(renderers, includeInactive: true);
         Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toRoot);
@@ -63,22 +77,35 @@ public sealed class StaticBatch : Component
                 // Every mesh fits 16-bit indices on its own, so each batch takes at least one piece.
                 while (end < parts.Count && (end == start || vertices + parts[end].Renderer.Mesh!.VertexCount <= Mesh.MaxVertices))
                     vertices += parts[end++].Renderer.Mesh!.VertexCount;
-                Emit(look, parts, start, end);
+                MeshRenderer holder = GameObject.AddChild("Batch").Add<MeshRenderer>();
+                holder.Material = look.ToMaterial();
+                planned.Add(new Planned(parts.GetRange(start, end - start), holder));
                 start = end;
             }
         }
-        foreach (List<Part> parts in groups.Values)
-            foreach (Part p in parts) p.Renderer.Batched = true;
-        PieceCount = groups.Values.Sum(p => p.Count);
     }
 
-    private void Emit(Look look, List<Part> parts, int start, int end)
+    // Builds the merged meshes not built yet; their pieces leave the main pass from then on.
+    private void Fill()
+    {
+        foreach (Planned p in planned)
+        {
+            if (p.Holder.Mesh != null) continue;
+            Mesh mesh = Build(p.Parts);
+            merged.Add(mesh);
+            p.Holder.Mesh = mesh;
+            foreach (Part part in p.Parts) part.Renderer.Batched = true;
+            PieceCount += p.Parts.Count;
+        }
+    }
+
+    private static Mesh Build(List<Part> parts)
     {
         int vertexCount = 0, indexCount = 0;
-        for (int i = start; i < end; i++)
+        foreach (Part p in parts)
         {
-            vertexCount += parts[i].Renderer.Mesh!.VertexCount;
-            indexCount += parts[i].Renderer.Mesh!.Indices.Length;
+            vertexCount += p.Renderer.Mesh!.VertexCount;
+            indexCount += p.Renderer.Mesh!.Indices.Length;
         }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -86,9 +113,8 @@ public sealed class StaticBatch : Component
         var colors = new Color[vertexCount];
         var indices = new ushort[indexCount];
         int v = 0, x = 0;
-        for (int i = start; i < end; i++)
+        foreach ((MeshRenderer r, Matrix4x4 place) in parts)
         {
-            (MeshRenderer r, Matrix4x4 place) = parts[i];
             Mesh m = r.Mesh!;
             Matrix4x4.Invert(place, out Matrix4x4 inverse);
             Matrix4x4 normalPlace = Matrix4x4.Transpose(inverse);
@@ -112,12 +138,7 @@ public sealed class StaticBatch : Component
             v += m.VertexCount;
             x += m.Indices.Length;
         }
-        var mesh = new Mesh(positions, normals, uvs, indices, colors);
-        merged.Add(mesh);
-        GameObject holder = GameObject.AddChild("Batch");
-        MeshRenderer drawn = holder.Add<MeshRenderer>();
-        drawn.Mesh = mesh;
-        drawn.Material = look.ToMaterial();
+        return new Mesh(positions, normals, uvs, indices, colors);
     }
 
     private static Color Tint(Color c, Color albedo) => new(
@@ -130,6 +151,8 @@ public sealed class StaticBatch : Component
     }
 
     private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Place);
+
+    private readonly record struct Planned(List<Part> Parts, MeshRenderer Holder);
 
     // Everything of a material that the vertex colours cannot carry.
     private readonly record struct Look(Texture? Texture, Vector2 Tiling, Color Emissive, float EmissiveStrength, bool Unlit, bool DoubleSided)
