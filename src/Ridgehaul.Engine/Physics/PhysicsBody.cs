@@ -87,6 +87,9 @@ internal sealed class PhysicsBody
         if (Owner?.CenterOfMass is Vector3 fixedCom) Com = fixedCom * Scale;
         else if (Owner != null) Com = VolumeCentre(local);
         else Com = Vector3.Zero;
+        // Posed while it holds no shapes: posing after would move every shape through the broadphase twice
+        // (the ground's tens of thousands of triangles took seconds).
+        PushPose(rootPos, rootRot);
 
         var placed = new List<RigidBodyShape>(local.Count);
         foreach (var (shape, owner, pos, rot) in local)
@@ -123,7 +126,6 @@ internal sealed class PhysicsBody
         }
         Jitter.Friction = Colliders.Count > 0 ? friction : 0.5f;
         Jitter.Restitution = restitution;
-        PushPose(rootPos, rootRot);
         ApplyMotionType();
     }
 

@@ -19,6 +19,7 @@ internal sealed class PhysicsReports
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RigidBodyShape> movingShapes = new();
     private List<TriggerReport> reports = new();
     private List<TriggerReport> lastReports = new();
     private List<ContactRecord> touching = new();
@@ -48,6 +49,9 @@ internal sealed class PhysicsReports
             span[t].TriggerShape = span[t].CreateShape();
             span[t].TriggerScale = scale;
         }
+        // A trigger that belongs to no body only hears moving bodies and moving triggers: where none come near
+        // it, it costs one box test; where some do, only their shapes are tried, never the ground's triangles.
+        JBoundingBox moving = MovingBounds(span, out bool anyMoving);
         for (int t = 0; t < span.Length; t++)
         {
             Collider trigger = span[t];
@@ -56,7 +60,9 @@ internal sealed class PhysicsReports
             JQuaternion rot = trigger.WorldRotation;
             ShapeHelper.CalculateBoundingBox(shape, rot, pos, out JBoundingBox box);
             candidates.Clear();
-            world.DynamicTree.Query(candidates, box);
+            if (trigger.Owner != null) world.DynamicTree.Query(candidates, box);
+            else if (!anyMoving || JBoundingBox.Disjoint(box, moving)) continue;
+            else MovingShapesIn(box);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape other || other.RigidBody?.Tag is not PhysicsBody body) continue;
@@ -86,6 +92,36 @@ internal sealed class PhysicsReports
         for (int i = 0; i < all.Length; i++)
             if (n == 0 || all[i].Key != all[n - 1].Key) all[n++] = all[i];
         reports.RemoveRange(n, reports.Count - n);
+    }
+
+    // Gathers the shapes of every body that can move, and one box round them and the triggers that can move.
+    private JBoundingBox MovingBounds(Span<Collider> triggers, out bool any)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        movingShapes.Clear();
+        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
+        for (int b = 0; b < all.Length; b++)
+            if (all[b].Owner != null && !all[b].Removed) movingShapes.AddRange(all[b].Shapes);
+        for (int i = 0; i < movingShapes.Count; i++) box = Union(box, movingShapes[i].WorldBoundingBox);
+        any = movingShapes.Count > 0;
+        for (int t = 0; t < triggers.Length; t++)
+        {
+            if (triggers[t].Owner == null) continue;
+            ShapeHelper.CalculateBoundingBox(triggers[t].TriggerShape!, triggers[t].WorldRotation, triggers[t].WorldCenter, out JBoundingBox s);
+            box = Union(box, s);
+            any = true;
+        }
+        return box;
+    }
+
+    private static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) =>
+        new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    // What the tree query would give for a trigger of no body, less the static shapes it could never report.
+    private void MovingShapesIn(in JBoundingBox box)
+    {
+        for (int i = 0; i < movingShapes.Count; i++)
+            if (!JBoundingBox.Disjoint(box, movingShapes[i].WorldBoundingBox)) candidates.Add(movingShapes[i]);
     }
 
     private void AddPair(Collider a, Collider b)

@@ -13,6 +13,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public int VertexVersion;
     public long LastUsed;
     public bool Released;
+    private bool hasColors;
     /// <summary>Kept however long it goes unused (terrain strides that come back into view at any moment).</summary>
     public bool Resident => source.KeepOnGpu;
 
@@ -35,15 +36,30 @@ internal sealed unsafe class GpuMesh : IGpuResource
         m.Normals.AsSpan().CopyTo(native.NormalsAs<Vector3>());
         m.Uvs.AsSpan().CopyTo(native.TexCoordsAs<Vector2>());
         m.Indices.AsSpan().CopyTo(native.IndicesAs<ushort>());
+        hasColors = m.Colors != null;
         if (m.Colors != null)
         {
             native.AllocColors();
             m.Colors.AsSpan().CopyTo(native.ColorsAs<Color>());
         }
         Raylib.UploadMesh(ref native, false);
+        // Raylib keeps its own copy of the vertex arrays after the upload; drawing reads only the GL buffers, and
+        // changes come from our arrays, so that copy is freed. The indices stay: drawing checks them to choose
+        // the indexed call.
+        FreeNative(ref native.Vertices);
+        FreeNative(ref native.Normals);
+        FreeNative(ref native.TexCoords);
+        FreeNative(ref native.Colors);
         Native = native;
         Version = m.Version;
         VertexVersion = m.VertexVersion;
+    }
+
+    private static void FreeNative<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        Raylib.MemFree(data);
+        data = null;
     }
 
     /// <summary>Uploads again when the CPU arrays changed since the last upload; moved vertices only are rewritten in place.</summary>
@@ -59,7 +75,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         VertexVersion = source.VertexVersion;
         Raylib.UpdateMeshBuffer<Vector3>(Native, 0, source.Positions, 0);
         Raylib.UpdateMeshBuffer<Vector3>(Native, 2, source.Normals, 0);
-        if (source.Colors != null && Native.Colors != null) Raylib.UpdateMeshBuffer<Color>(Native, 3, source.Colors, 0);
+        if (source.Colors != null && hasColors) Raylib.UpdateMeshBuffer<Color>(Native, 3, source.Colors, 0);
     }
 
     public void Release()

@@ -317,7 +317,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (!Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
             else DrawRenderer(scene, r, world);
         }

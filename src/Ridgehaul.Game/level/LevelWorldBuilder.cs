@@ -52,7 +52,11 @@ public static class LevelWorldBuilder
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
         Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
-        foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
+        foreach (GameObject env in new[] { shared, mountain, snow, bumpy })
+        {
+            StaticBatch.Bake(env);
+            env.SetActive(false);
+        }
 
         GameObject snowParticles = scene.Add("SnowParticles");
         ParticlePresets.FallingSnow(snowParticles.Add<ParticleEmitter>());
@@ -178,6 +182,7 @@ public static class LevelWorldBuilder
         for (float d = 10f; d < route.Length; d += 20f)
             foreach (float side in new[] { -1f, 1f })
                 Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
+        StaticBatch.Bake(posts);
 
         if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
@@ -193,7 +198,9 @@ public static class LevelWorldBuilder
             Quaternion across = route.RotationAt(o.At) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             Draw(log, Mesh.Capsule(o.Size, route.Width + 1f), new Material(Palette.LogBark), at, across);
         }
-        foreach (PropData p in level.Props) AddProp(obj, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
+        GameObject props = obj.AddChild("Props");
+        foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
+        StaticBatch.Bake(props);
         Parking(obj, level, g);
         return obj;
     }
@@ -237,6 +244,7 @@ public static class LevelWorldBuilder
                 Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
                 bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
             }
+        StaticBatch.Bake(banks);
     }
 
     /// <summary>The arrow that floats over the truck and points the way; level play makes it follow and turn.</summary>

@@ -65,6 +65,22 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void AZoneOverTheGroundHearsATriggerCarriedByABodyButNeverTheGround()
+    {
+        PhysicsScenes.Terrain(Rt, PhysicsScenes.Field(40f, (x, z) => 0.2f * MathF.Sin(x * 0.3f)));
+        var (mover, zone) = Corridor();
+        zone.Size = new Vector3(2f, 4f, 2f);  // reaches into the ground
+        mover.Get<BoxCollider>()!.IsTrigger = true;  // the body's only shape is a sensor
+        ReportLog log = zone.GameObject.Add<ReportLog>();
+
+        Slide(mover, 500);
+
+        Assert.Equal(1, log.Count("Enter:Player"));
+        Assert.Equal(1, log.Count("Exit:Player"));
+        Assert.DoesNotContain(log.Lines, l => l.EndsWith("Ground"));
+    }
+
+    [Fact]
     public void StayCountsOncePerStepNotPerFrameOrPerShape()
     {
         var (mover, _) = Corridor();

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>
+/// Merges the opaque meshes under one object that never move relative to it (scenery: trees, rocks, posts) into
+/// a few meshes, one per material look and square cell, so the renderer pays one draw per cell and look instead
+/// of one per piece, and still culls cell by cell. Each piece's albedo goes into the vertex colours, so pieces of
+/// different colours share a batch. The pieces keep their renderers for ground shadows; the main pass skips them.
+/// Bake once, after the children are placed; moving a piece afterwards does not move its merged copy.
+/// </summary>
+public sealed class StaticBatch : Component
+{
+    public const float DefaultCellSize = 24f;
+
+    private readonly List<Mesh> merged = new();
+    private readonly List<Planned> planned = new();
+
+    /// <summary>The merged meshes (for inspection; the batch owns and frees them).</summary>
+    public IReadOnlyList<Mesh> Meshes => merged;
+    /// <summary>How many renderers were folded into <see cref="Meshes"/>.</summary>
+    public int PieceCount { get; private set; }
+
+    /// <summary>
+    /// Adds a batch to <paramref name="root"/> for every opaque renderer under it (inactive ones included). The
+    /// pieces are sorted into batches now and merged when the root first shows, so content that is never shown
+    /// (other levels, other countries) costs no merged copy; headless, where nothing is drawn, nothing is merged.
+    /// </summary>
+    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
+    {
+        if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
+        StaticBatch batch = root.Add<StaticBatch>();
+        if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false })
+        {
+            batch.Plan(cellSize);
+            if (batch.IsActiveAndEnabled) batch.Fill();
+        }
+        return batch;
+    }
+
+    /// <summary>Sorts and merges the renderers under this object now, shown or not, drawn or not.</summary>
+    public void Merge(float cellSize = DefaultCellSize)
+    {
+        Plan(cellSize);
+        Fill();
+    }
+
+    protected override void OnEnable() => Fill();
+
+    private void Plan(float cellSize)
+    {
+        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        if (planned.Count > 0) throw new InvalidOperationException($"'{GameObject.Name}' is already merged");
+        var renderers = new List<MeshRenderer>();
+        GameObject.GetAllInChildren(renderers, includeInactive: true);
+        Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toRoot);
+        var groups = new Dictionary<(Look Look, int X, int Z), List<Part>>();
+        foreach (MeshRenderer r in renderers)
+        {
+            Mesh? m = r.Mesh;
+            if (m == null || r.Batched || !r.Visible || !r.Enabled || r.Material.IsTransparent || m.TriangleCount == 0) continue;
+            Matrix4x4 place = r.Transform.LocalToWorld * toRoot;
+            Vector3 c = Vector3.Transform(m.LocalBounds.Center, place);
+            var key = (Look.Of(r.Material), (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            if (!groups.TryGetValue(key, out List<Part>? parts)) groups[key] = parts = new List<Part>();
+            parts.Add(new Part(r, place));
+        }
+
+        foreach (((Look look, int _, int _), List<Part> parts) in groups)
+        {
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int end = start, vertices = 0;
+                // Every mesh fits 16-bit indices on its own, so each batch takes at least one piece.
+                while (end < parts.Count && (end == start || vertices + parts[end].Renderer.Mesh!.VertexCount <= Mesh.MaxVertices))
+                    vertices += parts[end++].Renderer.Mesh!.VertexCount;
+                MeshRenderer holder = GameObject.AddChild("Batch").Add<MeshRenderer>();
+                holder.Material = look.ToMaterial();
+                planned.Add(new Planned(parts.GetRange(start, end - start), holder));
+                start = end;
+            }
+        }
+    }
+
+    // Builds the merged meshes not built yet; their pieces leave the main pass from then on.
+    private void Fill()
+    {
+        foreach (Planned p in planned)
+        {
+            if (p.Holder.Mesh != null) continue;
+            Mesh mesh = Build(p.Parts);
+            merged.Add(mesh);
+            p.Holder.Mesh = mesh;
+            foreach (Part part in p.Parts) part.Renderer.Batched = true;
+            PieceCount += p.Parts.Count;
+        }
+    }
+
+    private static Mesh Build(List<Part> parts)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (Part p in parts)
+        {
+            vertexCount += p.Renderer.Mesh!.VertexCount;
+            indexCount += p.Renderer.Mesh!.Indices.Length;
+        }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new ushort[indexCount];
+        int v = 0, x = 0;
+        foreach ((MeshRenderer r, Matrix4x4 place) in parts)
+        {
+            Mesh m = r.Mesh!;
+            Matrix4x4.Invert(place, out Matrix4x4 inverse);
+            Matrix4x4 normalPlace = Matrix4x4.Transpose(inverse);
+            bool mirrored = place.GetDeterminant() < 0f;
+            Color albedo = r.Material.Albedo;
+            for (int k = 0; k < m.VertexCount; k++)
+            {
+                positions[v + k] = Vector3.Transform(m.Positions[k], place);
+                Vector3 n = Vector3.TransformNormal(m.Normals[k], normalPlace);
+                normals[v + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[v + k] = m.Uvs[k];
+                colors[v + k] = m.Colors == null ? albedo : Tint(m.Colors[k], albedo);
+            }
+            for (int k = 0; k < m.Indices.Length; k += 3)
+            {
+                // A mirroring scale flips the winding; swap two corners to keep the front faces in front.
+                indices[x + k] = (ushort)(m.Indices[k] + v);
+                indices[x + k + 1] = (ushort)(m.Indices[mirrored ? k + 2 : k + 1] + v);
+                indices[x + k + 2] = (ushort)(m.Indices[mirrored ? k + 1 : k + 2] + v);
+            }
+            v += m.VertexCount;
+            x += m.Indices.Length;
+        }
+        return new Mesh(positions, normals, uvs, indices, colors);
+    }
+
+    private static Color Tint(Color c, Color albedo) => new(
+        (byte)(c.R * albedo.R / 255), (byte)(c.G * albedo.G / 255), (byte)(c.B * albedo.B / 255), (byte)(c.A * albedo.A / 255));
+
+    protected override void OnDestroy()
+    {
+        foreach (Mesh m in merged) m.Dispose();
+        merged.Clear();
+    }
+
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Place);
+
+    private readonly record struct Planned(List<Part> Parts, MeshRenderer Holder);
+
+    // Everything of a material that the vertex colours cannot carry.
+    private readonly record struct Look(Texture? Texture, Vector2 Tiling, Color Emissive, float EmissiveStrength, bool Unlit, bool DoubleSided)
+    {
+        public static Look Of(Material m) => new(m.Texture, m.Texture == null ? Vector2.One : m.Tiling,
+            m.Emissive, m.EmissiveStrength, m.Unlit, m.DoubleSided);
+
+        public Material ToMaterial() => new()
+        {
+            Texture = Texture, Tiling = Tiling, Emissive = Emissive, EmissiveStrength = EmissiveStrength, Unlit = Unlit, DoubleSided = DoubleSided,
+        };
+    }
+}
