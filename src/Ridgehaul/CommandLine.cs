@@ -86,6 +86,9 @@ public sealed class CommandLine
         if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
             throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
         if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
+        // The menu always picks a mode and a level before it loads the level scene; the command line must too.
+        if (cl.Scene == "GamePlay" && (cl.Mode == null || cl.Level == null))
+            throw new FormatException("--scene GamePlay needs --mode M and --level N");
         if (cl.Autopilot != null) ParseAutopilot(cl);
         return cl;
     }

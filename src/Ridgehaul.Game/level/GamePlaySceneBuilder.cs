@@ -60,6 +60,7 @@ public static class GamePlaySceneBuilder
         WalkScreen(world);
 
         LevelManager manager = scene.Add("LevelManager").Add<LevelManager>();
+        manager.CheckForInternet = Scenes.NetworkWait.IsOn(scene.Runtime);
 
         // ---- wiring ----------------------------------------------------------------------------------
         foreach (TruckHandle truck in world.TruckHandles)

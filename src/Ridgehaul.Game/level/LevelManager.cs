@@ -47,6 +47,8 @@ public sealed class LevelManager : Component
     public GameObject[] MountainLevels = null!, SnowLevels = null!, BumpyLevels = null!;
     public GameObject[] TractorStartPositionMountainLevels = null!, TractorStartPositionSnowLevels = null!, TractorStartPositionBumpyLevels = null!;
     public GameObject[] FPStartPositionMountainLevels = null!, FPStartPositionSnowLevels = null!, FPStartPositionBumpyLevels = null!;
+    /// <summary>Off for a run started offline on purpose: it plays without ads instead of waiting for a network.</summary>
+    public bool CheckForInternet = true;
     public int RewardAmount;
     public int SelectedLevel;
     public string SelectedMode = "";
@@ -77,7 +79,7 @@ public sealed class LevelManager : Component
             throw new InvalidOperationException($"LevelManager on '{GameObject.Name}' is not wired");
         instance = this;
         AdsManager ads = AdsManager.Instance;
-        ads.StartRoutine(ads.CheckInternetConnectionCo());
+        if (CheckForInternet) ads.StartRoutine(ads.CheckInternetConnectionCo());
         GameManager game = GameManager.Instance;
         game.IsGameEnded = false;
         SoundManager.Instance.StopReverseBeep();

@@ -20,6 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --scene Nowhere", "no scene named 'Nowhere'")]
     [InlineData("--quality 3", "--quality must be a whole number from 0 to 2")]
     [InlineData("--headless --drive", "--drive goes with --scene DriveTest")]
+    [InlineData("--headless --scene GamePlay --level 2", "--scene GamePlay needs --mode M and --level N")]
     [InlineData("--headless --benchmark", "--benchmark measures drawing")]
     [InlineData("--benchmark --scene DriveTest", "--benchmark picks its own scenes")]
     public void BadFlagsFailWithAClearMessage(string flags, string message)
