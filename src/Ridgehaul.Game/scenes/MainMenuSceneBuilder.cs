@@ -108,8 +108,8 @@ public static class MainMenuSceneBuilder
         Image brakes = MenuWidgets.StatBar(stats.GameObject, "Brakes", "BRAKES", new Vector2(50f, -250f), Theme.Primary);
         Image torque = MenuWidgets.StatBar(stats.GameObject, "Torque", "TORQUE", new Vector2(50f, -325f), Theme.Accent);
 
-        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-230f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
-        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(520f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
+        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-250f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
+        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(540f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
 
         Button play = UIBuild.Button(screen, "PlayButtonOnTruckSelection", UIBuild.BottomRight, new Vector2(-110f, 120f), new Vector2(480f, 150f), Theme.Primary, "DRIVE", IconKind.Play);
         play.Rect.Pivot = new Vector2(1f, 0f);
@@ -170,7 +170,7 @@ public static class MainMenuSceneBuilder
             Text note = MenuWidgets.Body(card.GameObject, "Note", ModeNotes[i], new Vector2(0f, -160f), 400f, Theme.SmallSize);
             note.Color = new UIColor(1f, 1f, 1f, 0.85f);
             Image locked = UIBuild.Stretch(card.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.8f);
+            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.6f);
             locked.Radius = Theme.ButtonRadius;
             locked.RaycastTarget = false;
             Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.Centre, new Vector2(0f, 60f), new Vector2(150f, 150f), Theme.Neutral);
@@ -178,8 +178,8 @@ public static class MainMenuSceneBuilder
             padlock.Icon = IconKind.Lock;
             padlock.IconScale = 0.5f;
             padlock.RaycastTarget = false;
-            Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -110f), new Vector2(380f, 80f), Theme.Accent);
-            watch.Radius = 40f;
+            Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -222f), new Vector2(380f, 70f), Theme.Accent);
+            watch.Radius = 35f;   // below the mode's name and note, which stay readable under the cover
             watch.RaycastTarget = false;
             UIBuild.FillLabel(watch.GameObject, "Label", "WATCH AD TO UNLOCK", Theme.SmallSize);
             locked.GameObject.SetActive(false);
@@ -229,11 +229,15 @@ public static class MainMenuSceneBuilder
             }
             done.SetActive(false);
             Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.08f, 0.1f, 0.14f, 0.9f);  // the number stays hidden under the lock
+            // The number stays readable, dimmed, with the padlock below it where the stars of a completed level go.
+            locked.Color = new UIColor(0.08f, 0.1f, 0.14f, 0.55f);
             locked.Radius = Theme.ButtonRadius;
-            locked.Icon = IconKind.Lock;
-            locked.IconScale = 0.35f;
             locked.RaycastTarget = false;
+            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.BottomCentre, new Vector2(0f, 30f), new Vector2(100f, 100f), Theme.Neutral);
+            padlock.Circle = true;
+            padlock.Icon = IconKind.Lock;
+            padlock.IconScale = 0.5f;
+            padlock.RaycastTarget = false;
             locked.GameObject.SetActive(false);
             b.GameObject.Add<UIActionManager>();
             buttons[i] = b.GameObject;
