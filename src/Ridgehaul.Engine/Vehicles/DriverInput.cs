@@ -92,8 +92,8 @@ public sealed class DriverInput : Component
         }
     }
 
-    /// <summary>Handbrake: gamepad A or the on-screen handbrake.</summary>
-    public bool Handbrake => Active && (ScreenHandbrake || Keys.GamepadButton(GamepadButton.RightFaceDown));
+    /// <summary>Handbrake: B, gamepad A or the on-screen handbrake.</summary>
+    public bool Handbrake => Active && (ScreenHandbrake || Keys.IsKeyDown(KeyboardKey.B) || Keys.GamepadButton(GamepadButton.RightFaceDown));
 
     /// <summary>Horn held: H, the left stick press or the on-screen horn.</summary>
     public bool Horn => Active && (ScreenHorn || Keys.IsKeyDown(KeyboardKey.H) || Keys.GamepadButton(GamepadButton.LeftThumb));

@@ -61,12 +61,14 @@ public static class CabInteriorMeshes
         Vector3 binnacle = Binnacle(l);
         Box(b, binnacle + new Vector3(0f, 0f, 0.04f), new Vector3(0.36f, 0.1f, 0.08f), Dash);
         Box(b, binnacle + new Vector3(0f, 0.055f, 0.05f), new Vector3(0.38f, 0.015f, 0.06f), DashTop);
-        foreach ((Vector2 at, float r) in Dials)
+        for (int i = 0; i < Dials.Length; i++)
         {
+            (Vector2 at, float r) = Dials[i];
             Vector3 c = binnacle + new Vector3(at.X, at.Y, -0.002f);
             Cylinder(b, c, AlongZ, r + 0.007f, 0.008f, Palette.Chrome);
+            if (i < MovingDials) continue;  // the speed and rev needles move on their own objects
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f - at.X * 5f);
-            b.Add(UnitBox, c + Vector3.Transform(new Vector3(0f, r * 0.35f, -0.012f), turn), turn, new Vector3(0.005f, r * 0.7f, 0.004f), Needle);
+            AddNeedle(b, c, turn, r);
         }
         // Centre stack with a few switches on the passenger side of the wheel.
         Box(b, new Vector3(l.Eye.X - 0.5f, l.DashTop - 0.18f, l.DashRear - 0.02f), new Vector3(0.3f, 0.3f, 0.06f), DashTop);
@@ -100,6 +102,23 @@ public static class CabInteriorMeshes
         Box(b, new Vector3(0f, l.FloorY + 0.01f, midZ), new Vector3(w, 0.02f, len), Palette.Grille);
         // Mirror on the windscreen header.
         Box(b, new Vector3(0f, l.Roof - 0.24f, l.Front - 0.08f), new Vector3(0.26f, 0.08f, 0.03f), Palette.Mirror);
+        return b.Build();
+    }
+
+    private static void AddNeedle(MeshBuilder b, Vector3 centre, Quaternion turn, float radius) =>
+        b.Add(UnitBox, centre + Vector3.Transform(new Vector3(0f, radius * 0.35f, -0.012f), turn), turn, new Vector3(0.005f, radius * 0.7f, 0.004f), Needle);
+
+    /// <summary>The first dials, speed then revs, whose needles turn.</summary>
+    public const int MovingDials = 2;
+
+    /// <summary>Centre of dial <paramref name="dial"/> on the binnacle, in truck space.</summary>
+    public static Vector3 DialCentre(TruckModel m, int dial) => Binnacle(Lay(m)) + new Vector3(Dials[dial].At.X, Dials[dial].At.Y, -0.002f);
+
+    /// <summary>A needle for dial <paramref name="dial"/>, pointing up from its pivot at the origin.</summary>
+    public static Mesh NeedleMesh(int dial)
+    {
+        var b = new MeshBuilder();
+        AddNeedle(b, Vector3.Zero, Quaternion.Identity, Dials[dial].Radius);
         return b.Build();
     }
 

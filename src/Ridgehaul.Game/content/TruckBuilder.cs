@@ -48,7 +48,7 @@ public static class TruckBuilder
         inCab.FieldOfView = 68f;
         inCab.Near = 0.1f;
         inCab.Priority = 10;
-        CabSteeringWheel steering = CabInterior(driverCamera, m);
+        (CabSteeringWheel steering, CabDials dials) = CabInterior(driverCamera, m);
         driverCamera.SetActive(false);
 
         GameObject targetView = root.AddChild("CameraTargetView");
@@ -103,6 +103,7 @@ public static class TruckBuilder
         };
         TruckPhysics.Attach(handle);
         steering.Vehicle = handle.Vehicle;
+        dials.Vehicle = handle.Vehicle;
         foreach (GameObject variant in variants)
         {
             CargoLoad load = variant.Require<CargoLoad>();
@@ -114,7 +115,7 @@ public static class TruckBuilder
 
     // The interior hangs from the driver camera, so it is drawn only in the cab view; it undoes the camera's pose
     // so its meshes stay in truck space.
-    private static CabSteeringWheel CabInterior(GameObject driverCamera, TruckModel m)
+    private static (CabSteeringWheel, CabDials) CabInterior(GameObject driverCamera, TruckModel m)
     {
         GameObject cab = driverCamera.AddChild("CabInterior");
         Quaternion undo = Quaternion.Inverse(driverCamera.Transform.LocalRotation);
@@ -128,7 +129,18 @@ public static class TruckBuilder
         column.Transform.LocalRotation = CabInteriorMeshes.ColumnTilt;
         GameObject wheel = column.AddChild("SteeringWheel");
         Draw(wheel, Cached(m, "steering", () => CabInteriorMeshes.SteeringWheel(m)), new Material(Palette.White));
-        return wheel.Add<CabSteeringWheel>();
+        CabDials dials = cab.Add<CabDials>();
+        dials.SpeedNeedle = Needle(cab, m, "SpeedNeedle", 0);
+        dials.RevNeedle = Needle(cab, m, "RevNeedle", 1);
+        return (wheel.Add<CabSteeringWheel>(), dials);
+    }
+
+    private static Transform Needle(GameObject cab, TruckModel m, string name, int dial)
+    {
+        GameObject needle = cab.AddChild(name);
+        needle.Transform.LocalPosition = CabInteriorMeshes.DialCentre(m, dial);
+        Draw(needle, Cached(m, name, () => CabInteriorMeshes.NeedleMesh(dial)), new Material(Palette.White));
+        return needle.Transform;
     }
 
     private static TruckWheel[] Wheels(GameObject root, TruckModel m)

@@ -25,19 +25,20 @@ public sealed class VehiclePartsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { KeyboardKey.W }, 1f, 0f, 0f)]
-    [InlineData(new[] { KeyboardKey.Up, KeyboardKey.Right }, 1f, 0f, 1f)]
-    [InlineData(new[] { KeyboardKey.S, KeyboardKey.A }, 0f, 1f, -1f)]
-    [InlineData(new[] { KeyboardKey.Space, KeyboardKey.Left, KeyboardKey.D }, 0f, 1f, 0f)]
-    [InlineData(new KeyboardKey[0], 0f, 0f, 0f)]
-    public void KeysMapToThrottleBrakeAndSteer(KeyboardKey[] keys, float throttle, float brake, float steer)
+    [InlineData(new[] { KeyboardKey.W }, 1f, 0f, 0f, false)]
+    [InlineData(new[] { KeyboardKey.Up, KeyboardKey.Right }, 1f, 0f, 1f, false)]
+    [InlineData(new[] { KeyboardKey.S, KeyboardKey.A }, 0f, 1f, -1f, false)]
+    [InlineData(new[] { KeyboardKey.Space, KeyboardKey.Left, KeyboardKey.D }, 0f, 1f, 0f, false)]
+    [InlineData(new[] { KeyboardKey.B }, 0f, 0f, 0f, true)]
+    [InlineData(new KeyboardKey[0], 0f, 0f, 0f, false)]
+    public void KeysMapToThrottleBrakeSteerAndHandbrake(KeyboardKey[] keys, float throttle, float brake, float steer, bool handbrake)
     {
         DriverInput d = Rt.CreateObject("Driver").Add<DriverInput>();
         foreach (KeyboardKey k in keys) Rt.Input.SetKey(k, true);
         Rt.Frame(0.02f);
-        Assert.Equal((throttle, brake, steer), (d.Throttle, d.Brake, d.Steer));
+        Assert.Equal((throttle, brake, steer, handbrake), (d.Throttle, d.Brake, d.Steer, d.Handbrake));
         d.Active = false;
-        Assert.Equal((0f, 0f, 0f), (d.Throttle, d.Brake, d.Steer));
+        Assert.Equal((0f, 0f, 0f, false), (d.Throttle, d.Brake, d.Steer, d.Handbrake));
     }
 
     [Theory]

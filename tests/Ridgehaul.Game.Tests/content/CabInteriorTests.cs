@@ -54,4 +54,27 @@ public sealed class CabInteriorTests
         Assert.Equal(rig.Vehicle.SteerAngle * wheel.Ratio, turned, 0.5f);
         Assert.True(wheel.Ratio * MathF.Abs(rig.Vehicle.SteerAngle) < 180f, "the wheel's lock is more than half a turn: the angle check above would wrap");
     }
+
+    [Fact]
+    public void SpeedAndRevNeedlesRiseAsTheTruckPullsAwayAndFallBackWhenItStops()
+    {
+        using var rig = new TruckRig(1);
+        rig.Place(0f, -60f, 0f);
+        rig.Truck.DriverCamera.SetActive(true);
+        CabDials dials = rig.Truck.DriverCamera.GetInChildren<CabDials>()!;
+        rig.Run(0.5);
+        float Turn(Transform needle) => dials.ZeroAngle - 2f * MathF.Atan2(needle.LocalRotation.Z, needle.LocalRotation.W);
+        float idleSpeed = Turn(dials.SpeedNeedle), idleRevs = Turn(dials.RevNeedle);
+        Assert.True(idleSpeed < 0.05f, $"speed needle off zero at rest by {idleSpeed}");
+
+        rig.Drive(throttle: 1f, steer: 0f);
+        rig.Run(4);
+        Assert.True(rig.Vehicle.SpeedKmh > 10f);
+        Assert.True(Turn(dials.SpeedNeedle) > idleSpeed + 0.3f, "the speed needle did not rise");
+        Assert.True(Turn(dials.RevNeedle) > idleRevs, "the rev needle did not rise");
+
+        rig.Drive(throttle: 0f, steer: 0f, brake: 1f);
+        rig.Run(8);
+        Assert.True(Turn(dials.SpeedNeedle) < 0.05f, "the speed needle did not come back to zero");
+    }
 }

@@ -48,7 +48,7 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
 
     private static (AutopilotOutcome, int) Drive(Run run)
     {
-        using HeadlessGame game = HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, prefs: """{ "FPStatus": 0 }""",
+        using HeadlessGame game = HeadlessGame.Start(scene: GamePlaySceneBuilder.Name, prefs: """{ "FPStatus": 0 }""", settings: LevelSession.NoAds,
             selection: new LaunchSelection { Mode = run.Mode, Level = run.Level, Truck = run.Truck });
         int cargo = run.Cargo ?? HeaviestCargo(game.Find<LevelManager>());
         AutopilotRun pilot = null!;

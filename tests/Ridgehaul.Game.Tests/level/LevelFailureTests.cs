@@ -13,7 +13,7 @@ public sealed class LevelFailureTests
     [Fact]
     public void DrivingIntoDeepWaterFailsAtOnceAndShowsTheFailedPanelAfterTheNotice()
     {
-        using LevelSession s = LevelSession.Start(level: 2);
+        using LevelSession s = LevelSession.Start(level: 4);  // the first Mountain level with deep water beside the way
         s.StartDriving();
         LevelData level = s.Manager.SelectedLevelData;
         DeepWaterData water = level.DeepWater[0];
@@ -40,7 +40,7 @@ public sealed class LevelFailureTests
         Assert.True(s.UI.LevelFailPanel.ActiveSelf);
         Assert.Equal(left, s.UI.LevelTime);
         Assert.True(s.UI.SkipLevelButtonOnLevelFailed.Interactable);
-        Assert.True(s.AnalyticsHas("failUphilllevel02"));
+        Assert.True(s.AnalyticsHas("failUphilllevel04"));
     }
 
     [Fact]

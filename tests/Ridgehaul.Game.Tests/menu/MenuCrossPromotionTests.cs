@@ -32,8 +32,9 @@ public sealed class MenuCrossPromotionTests
         host = server.Base;
         using MenuGame run = MenuGame.Start(fill: "never", settings: new Dictionary<string, JsonNode?> { ["crossPromotion.host"] = host });
         CPInterstitialAd full = run.Menu.CpInterAd;
-        Until(run, () => full.CanShowAd() && run.Runtime.Find("CPIconBanner1") is { } b && b.Get<CPBannerAd>()!.IsAdShowing);
-        Assert.True(run.Runtime.Find("CPIconBanner2")!.Get<CPBannerAd>()!.IsAdShowing);
+        // Each banner's picture arrives on its own, in any order.
+        bool Showing(string name) => run.Runtime.Find(name) is { } b && b.Get<CPBannerAd>()!.IsAdShowing;
+        Until(run, () => full.CanShowAd() && Showing("CPIconBanner1") && Showing("CPIconBanner2"));
 
         run.DismissLaunchGift();
         run.Press("PlayButton");
