@@ -213,6 +213,17 @@ public static class MainMenuSceneBuilder
             b.Rect.Pivot = new Vector2(0.5f, 0.5f);
             b.Index = i + 1;
             MenuWidgets.Glow(b.GameObject, 12f);
+            Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
+            // Under the caption and number, which stay readable; the padlock sits where a completed level's stars go.
+            locked.Color = new UIColor(0.16f, 0.18f, 0.22f, 0.92f);
+            locked.Radius = Theme.ButtonRadius;
+            locked.RaycastTarget = false;
+            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.BottomCentre, new Vector2(0f, 30f), new Vector2(100f, 100f), Theme.Neutral);
+            padlock.Circle = true;
+            padlock.Icon = IconKind.Lock;
+            padlock.IconScale = 0.5f;
+            padlock.RaycastTarget = false;
+            locked.GameObject.SetActive(false);
             Text caption = UIBuild.Label(b.GameObject, "Caption", "LEVEL", UIBuild.TopCentre, new Vector2(0f, -40f), new Vector2(260f, 50f), Theme.SmallSize);
             caption.Color = new UIColor(1f, 1f, 1f, 0.8f);
             Text number = UIBuild.Label(b.GameObject, "Number", (i + 1).ToString(), UIBuild.Centre, new Vector2(0f, 10f), new Vector2(260f, 180f), 140f);
@@ -228,17 +239,6 @@ public static class MainMenuSceneBuilder
                 star.RaycastTarget = false;
             }
             done.SetActive(false);
-            Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
-            // The number stays readable, dimmed, with the padlock below it where the stars of a completed level go.
-            locked.Color = new UIColor(0.08f, 0.1f, 0.14f, 0.55f);
-            locked.Radius = Theme.ButtonRadius;
-            locked.RaycastTarget = false;
-            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.BottomCentre, new Vector2(0f, 30f), new Vector2(100f, 100f), Theme.Neutral);
-            padlock.Circle = true;
-            padlock.Icon = IconKind.Lock;
-            padlock.IconScale = 0.5f;
-            padlock.RaycastTarget = false;
-            locked.GameObject.SetActive(false);
             b.GameObject.Add<UIActionManager>();
             buttons[i] = b.GameObject;
             clicks[i] = b;
