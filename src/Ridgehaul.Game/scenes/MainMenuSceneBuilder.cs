@@ -169,15 +169,7 @@ public static class MainMenuSceneBuilder
             UIBuild.Label(card.GameObject, "Title", ModeTitles[i], UIBuild.Centre, new Vector2(0f, -60f), new Vector2(440f, 90f), Theme.TitleSize * 0.9f);
             Text note = MenuWidgets.Body(card.GameObject, "Note", ModeNotes[i], new Vector2(0f, -160f), 400f, Theme.SmallSize);
             note.Color = new UIColor(1f, 1f, 1f, 0.85f);
-            Image locked = UIBuild.Stretch(card.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.6f);
-            locked.Radius = Theme.ButtonRadius;
-            locked.RaycastTarget = false;
-            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.Centre, new Vector2(0f, 60f), new Vector2(150f, 150f), Theme.Neutral);
-            padlock.Circle = true;
-            padlock.Icon = IconKind.Lock;
-            padlock.IconScale = 0.5f;
-            padlock.RaycastTarget = false;
+            Image locked = MenuWidgets.LockCover(card.GameObject, new UIColor(0.05f, 0.07f, 0.1f, 0.6f), UIBuild.Centre, new Vector2(0f, 60f), 150f);
             Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -222f), new Vector2(380f, 70f), Theme.Accent);
             watch.Radius = 35f;   // below the mode's name and note, which stay readable under the cover
             watch.RaycastTarget = false;
@@ -213,16 +205,8 @@ public static class MainMenuSceneBuilder
             b.Rect.Pivot = new Vector2(0.5f, 0.5f);
             b.Index = i + 1;
             MenuWidgets.Glow(b.GameObject, 12f);
-            Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
             // Under the caption and number, which stay readable; the padlock sits where a completed level's stars go.
-            locked.Color = new UIColor(0.16f, 0.18f, 0.22f, 0.92f);
-            locked.Radius = Theme.ButtonRadius;
-            locked.RaycastTarget = false;
-            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.BottomCentre, new Vector2(0f, 30f), new Vector2(100f, 100f), Theme.Neutral);
-            padlock.Circle = true;
-            padlock.Icon = IconKind.Lock;
-            padlock.IconScale = 0.5f;
-            padlock.RaycastTarget = false;
+            Image locked = MenuWidgets.LockCover(b.GameObject, new UIColor(0.16f, 0.18f, 0.22f, 0.92f), UIBuild.BottomCentre, new Vector2(0f, 30f), 100f);
             locked.GameObject.SetActive(false);
             Text caption = UIBuild.Label(b.GameObject, "Caption", "LEVEL", UIBuild.TopCentre, new Vector2(0f, -40f), new Vector2(260f, 50f), Theme.SmallSize);
             caption.Color = new UIColor(1f, 1f, 1f, 0.8f);

@@ -67,6 +67,21 @@ public static class MenuWidgets
         return body;
     }
 
+    /// <summary>A rounded cover over a locked card, named "Lock", with a round padlock on it.</summary>
+    public static Image LockCover(GameObject card, UIColor colour, Vector2 padlockAnchor, Vector2 padlockPosition, float padlockSize)
+    {
+        Image cover = UIBuild.Stretch(card, "Lock").GameObject.Add<Image>();
+        cover.Color = colour;
+        cover.Radius = Theme.ButtonRadius;
+        cover.RaycastTarget = false;
+        Image padlock = UIBuild.Image(cover.GameObject, "Padlock", padlockAnchor, padlockPosition, new Vector2(padlockSize, padlockSize), Theme.Neutral);
+        padlock.Circle = true;
+        padlock.Icon = IconKind.Lock;
+        padlock.IconScale = 0.5f;
+        padlock.RaycastTarget = false;
+        return cover;
+    }
+
     /// <summary>A gold frame round its parent that marks the current choice; hidden until a screen shows it.</summary>
     public static GameObject Glow(GameObject parent, float grow = 14f, float radius = Theme.ButtonRadius + 10f)
     {

@@ -27,12 +27,7 @@ public sealed class MenuFlowTests
             run.Game.RunUntil(() => run.SceneName == "MainMenu");
 
             run.DismissLaunchGift();
-            run.Press("PlayButton");
-            run.RunUntilShown("TruckSelectionPanel");
-            run.Press("PlayButtonOnTruckSelection");
-            run.RunUntilShown("ModeSelectionPanel");
-            run.Press("MountainMode");
-            run.RunUntilShown("MountainLevelsPanel");
+            ToMountainLevels(run);
             run.Press("Level1");
             run.Game.RunUntil(() => run.SceneName == MainMenu.GamePlayScene);
 
@@ -78,12 +73,7 @@ public sealed class MenuFlowTests
             Assert.True(run.LogHasEvent("startUphilllevel01"));
             Assert.True(run.LogHasEvent("completeUphilllevel01"));
 
-            run.Press("PlayButton");
-            run.RunUntilShown("TruckSelectionPanel");
-            run.Press("PlayButtonOnTruckSelection");
-            run.RunUntilShown("ModeSelectionPanel");
-            run.Press("MountainMode");
-            run.RunUntilShown("MountainLevelsPanel");
+            ToMountainLevels(run);
             var level1 = run.Menu.MountainLevels[0];
             var level2 = run.Menu.MountainLevels[1];
             Assert.True(level1.FindChild("Completed")!.ActiveSelf);
@@ -104,5 +94,15 @@ public sealed class MenuFlowTests
         Assert.InRange(again.Game.RealTime, 6.0, 7.0 + 10.5);      // 1 s + 5 s at boot, then the loading bar and its hold
         Assert.True(again.IsShown("FirstOpenFreeCoinsPanel"));       // the gift comes with every launch
         Assert.Equal(coins.ToString(), again.Menu.TotalCash.Value);
+    }
+
+    private static void ToMountainLevels(MenuGame run)
+    {
+        run.Press("PlayButton");
+        run.RunUntilShown("TruckSelectionPanel");
+        run.Press("PlayButtonOnTruckSelection");
+        run.RunUntilShown("ModeSelectionPanel");
+        run.Press("MountainMode");
+        run.RunUntilShown("MountainLevelsPanel");
     }
 }
