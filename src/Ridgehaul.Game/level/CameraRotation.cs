@@ -13,14 +13,19 @@ public sealed class CameraRotation : Component
     public float cameraRotateSpeed = 5f;
     public Transform vehicleRoot = null!;
     public bool IsCameraStop;
+    /// <summary>Metres the camera stands to the left of its orbit, so the truck sits right of the screen's centre
+    /// (clear of a panel on the left) without the orbit itself going off centre.</summary>
+    public float SideShift;
 
     private float x;
     private Camera camera = null!;
+    private Vector3 orbit;
 
     protected override void Awake()
     {
         if (vehicleRoot == null) throw new InvalidOperationException($"CameraRotation on '{GameObject.Name}' needs vehicleRoot");
         camera = Require<Camera>();
+        orbit = Transform.Position;
     }
 
     protected override void Update(float dt)
@@ -43,7 +48,9 @@ public sealed class CameraRotation : Component
         }
         Vector3 pivot = vehicleRoot.Position;
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x * MathF.PI / 180f);
-        Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
+        orbit = pivot + Vector3.Transform(orbit - pivot, turn);
+        Transform.Position = orbit;
         Transform.LookAt(pivot);
+        if (SideShift != 0f) Transform.Position = orbit - Transform.Right * SideShift;
     }
 }

@@ -35,7 +35,7 @@ public static class DrivingRigBuilder
             .GameObject.Add<SteeringWheel>();
         GearSlider gear = UIBuild.Element(ui, "Gear", UIBuild.BottomRight, new Vector2(-420, 60), new Vector2(110, 200), UIBuild.BottomRight)
             .GameObject.Add<GearSlider>();
-        Image dash = UIBuild.Panel(ui, "Readout", UIBuild.TopLeft, new Vector2(170, -70), new Vector2(300, 100));
+        Image dash = UIBuild.Panel(ui, "Readout", UIBuild.TopLeft, new Vector2(170, -LevelScreenKit.TopClearance), new Vector2(300, 100));
         Text speed = UIBuild.Label(dash.GameObject, "Speed", "0 km/h", UIBuild.Centre, new Vector2(-40, 0), new Vector2(200, 80), 44f);
         Text gearText = UIBuild.Label(dash.GameObject, "GearShown", "1", UIBuild.Centre, new Vector2(100, 0), new Vector2(70, 80), 52f);
         gearText.Color = Theme.Accent;

@@ -141,7 +141,7 @@ public static class GamePlaySceneBuilder
     private static void WalkScreen(LevelWorld world)
     {
         GameObject canvas = world.FPCanvas;
-        Button skip = UIBuild.Button(canvas, "FpSkipButton", UIBuild.TopRight, new Vector2(-40, -40), new Vector2(300, 100), Theme.Neutral, "SKIP WALK", IconKind.Next);
+        Button skip = UIBuild.Button(canvas, "FpSkipButton", UIBuild.TopRight, new Vector2(-40, -LevelScreenKit.TopClearance), new Vector2(300, 100), Theme.Neutral, "SKIP WALK", IconKind.Next);
         Text hint = UIBuild.Label(canvas, "EnterText", "Get in the truck", UIBuild.Centre, new Vector2(0, 200), new Vector2(900, 70), 44f);
         hint.GameObject.SetActive(false);
         Button enter = UIBuild.Button(canvas, "EnterButton", UIBuild.BottomCentre, new Vector2(0, 120), new Vector2(420, 130), Theme.Primary, "ENTER  (E)", IconKind.ArrowUp);

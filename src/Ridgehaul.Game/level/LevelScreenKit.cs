@@ -8,6 +8,8 @@ namespace Ridgehaul.Game.Level;
 public static class LevelScreenKit
 {
     public static readonly Vector2 Wide = new(380, 110);
+    /// <summary>Distance from the top of the screen that keeps a control below the banners shown there.</summary>
+    public const float TopClearance = 110f;
 
     /// <summary>A hidden full-screen modal: backdrop, a card of <paramref name="size"/> and its title.</summary>
     public static (GameObject Root, GameObject Card) Modal(GameObject canvas, string name, string title, Vector2 size, UIColor? banner = null)

@@ -40,10 +40,10 @@ public static class PlayUIBuilder
         UIBuild.Label(cargoBox.GameObject, "CargoLabel", "CARGO", new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(110, 50), 24f).Color = Theme.TextDim;
         Text cargoCount = UIBuild.Label(cargoBox.GameObject, "CargoCount", "–", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(150, 54), 34f);
 
-        Button pause = Round(play, "PauseButton", IconKind.Pause, UIBuild.TopRight, new Vector2(-40, -40));
-        Button settings = Round(play, "SettingsButton", IconKind.Settings, UIBuild.TopRight, new Vector2(-170, -40));
-        Button camera = Round(play, "CameraButton", IconKind.Camera, UIBuild.TopRight, new Vector2(-300, -40));
-        Button lights = Round(play, "HeadlightsButton", IconKind.Headlight, UIBuild.TopRight, new Vector2(-430, -40));
+        Button pause = Round(play, "PauseButton", IconKind.Pause, UIBuild.TopRight, new Vector2(-40, -TopClearance));
+        Button settings = Round(play, "SettingsButton", IconKind.Settings, UIBuild.TopRight, new Vector2(-170, -TopClearance));
+        Button camera = Round(play, "CameraButton", IconKind.Camera, UIBuild.TopRight, new Vector2(-300, -TopClearance));
+        Button lights = Round(play, "HeadlightsButton", IconKind.Headlight, UIBuild.TopRight, new Vector2(-430, -TopClearance));
         GameObject lightsOn = UIBuild.Label(lights.GameObject, "HeadlightsOn", "OFF", UIBuild.BottomCentre, new Vector2(0, -34), new Vector2(110, 30), 22f).GameObject;
         Text onFace = UIBuild.Label(lights.GameObject, "HeadlightsOff", "ON", UIBuild.BottomCentre, new Vector2(0, -34), new Vector2(110, 30), 22f);
         onFace.Color = Theme.Gold;
@@ -363,13 +363,13 @@ public static class PlayUIBuilder
         Row(sound, "Sound", 120);
         s.SoundButtons = new[]
         {
-            UIBuild.Button(sound, "SoundOff", UIBuild.Centre, new Vector2(0, 120), new Vector2(260, 96), Theme.Neutral, "OFF", IconKind.SoundOff),
-            UIBuild.Button(sound, "SoundOn", UIBuild.Centre, new Vector2(300, 120), new Vector2(260, 96), Theme.Primary, "ON", IconKind.SoundOn),
+            UIBuild.Button(sound, "SoundOff", UIBuild.Centre, new Vector2(OptionsX, 120), new Vector2(260, 96), Theme.Neutral, "OFF", IconKind.SoundOff),
+            UIBuild.Button(sound, "SoundOn", UIBuild.Centre, new Vector2(OptionsX + 270, 120), new Vector2(260, 96), Theme.Primary, "ON", IconKind.SoundOn),
         };
         s.SoundOff = Glow(s.SoundButtons[0].GameObject);
         s.SoundOn = Glow(s.SoundButtons[1].GameObject);
         Row(sound, "Walk to the truck", -20);
-        s.FpButton = UIBuild.Button(sound, "FpToggle", UIBuild.Centre, new Vector2(0, -20), new Vector2(96, 96), Theme.Neutral);
+        s.FpButton = UIBuild.Button(sound, "FpToggle", UIBuild.Centre, new Vector2(OptionsX - 77, -20), new Vector2(96, 96), Theme.Neutral);
         Image tick = UIBuild.Image(s.FpButton.GameObject, "FpTick", UIBuild.Centre, Vector2.Zero, new Vector2(80, 80), UIColor.White);
         tick.HideBody = true;
         tick.Icon = IconKind.Check;
@@ -388,7 +388,7 @@ public static class PlayUIBuilder
         (s.QualityButtons, GameObject[] levels) = Choices(graphics, "Quality", 140, ("Low", "LOW", IconKind.None), ("Medium", "MEDIUM", IconKind.None), ("High", "HIGH", IconKind.None));
         (s.Low, s.Medium, s.High) = (levels[0], levels[1], levels[2]);
         Row(graphics, "View distance", -10);
-        s.Distance = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(270, -10), new Vector2(760, 56), 100f, 450f, wholeNumbers: true);
+        s.Distance = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(OptionsX + 270, -10), new Vector2(780, 56), 100f, 450f, wholeNumbers: true);
 
         GameObject more = s.Pages[3];
         s.Rate = UIBuild.Button(more, "RateUs", UIBuild.Centre, new Vector2(-380, 60), new Vector2(340, 110), Theme.Primary, "RATE US", IconKind.Star);
@@ -400,6 +400,9 @@ public static class PlayUIBuilder
     }
 
     // A labelled row of choice buttons, each with the highlight that marks the stored choice.
+    // Centre x of the first option of a settings row: three options of 250 stay inside the card, clear of the row's label.
+    private const float OptionsX = -80f;
+
     private static (Button[] Buttons, GameObject[] Glows) Choices(GameObject page, string label, float y, params (string Name, string Label, IconKind Icon)[] items)
     {
         Row(page, label, y);
@@ -407,7 +410,7 @@ public static class PlayUIBuilder
         var glows = new GameObject[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            buttons[i] = UIBuild.Button(page, items[i].Name, UIBuild.Centre, new Vector2(270 * i, y), new Vector2(250, 96), Theme.Neutral, items[i].Label, items[i].Icon);
+            buttons[i] = UIBuild.Button(page, items[i].Name, UIBuild.Centre, new Vector2(OptionsX + 270 * i, y), new Vector2(250, 96), Theme.Neutral, items[i].Label, items[i].Icon);
             glows[i] = Glow(buttons[i].GameObject);
         }
         return (buttons, glows);
@@ -415,7 +418,7 @@ public static class PlayUIBuilder
 
     private static void Row(GameObject page, string label, float y)
     {
-        Text t = UIBuild.Label(page, label + "Label", label, UIBuild.Centre, new Vector2(-380, y), new Vector2(420, 60), 34f);
+        Text t = UIBuild.Label(page, label + "Label", label, UIBuild.Centre, new Vector2(OptionsX - 360, y), new Vector2(420, 60), 34f);
         t.Align = HorizontalAlign.Right;
     }
 }

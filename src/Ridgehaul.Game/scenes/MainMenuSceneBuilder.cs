@@ -108,8 +108,8 @@ public static class MainMenuSceneBuilder
         Image brakes = MenuWidgets.StatBar(stats.GameObject, "Brakes", "BRAKES", new Vector2(50f, -250f), Theme.Primary);
         Image torque = MenuWidgets.StatBar(stats.GameObject, "Torque", "TORQUE", new Vector2(50f, -325f), Theme.Accent);
 
-        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-230f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
-        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(520f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
+        Button left = UIBuild.Button(screen, "LeftArrowButton", new Vector2(0.5f, 0.5f), new Vector2(-250f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowLeft);
+        Button right = UIBuild.Button(screen, "RightArrowButton", new Vector2(0.5f, 0.5f), new Vector2(540f, -40f), new Vector2(130f, 130f), Theme.Neutral, icon: IconKind.ArrowRight);
 
         Button play = UIBuild.Button(screen, "PlayButtonOnTruckSelection", UIBuild.BottomRight, new Vector2(-110f, 120f), new Vector2(480f, 150f), Theme.Primary, "DRIVE", IconKind.Play);
         play.Rect.Pivot = new Vector2(1f, 0f);
@@ -169,17 +169,9 @@ public static class MainMenuSceneBuilder
             UIBuild.Label(card.GameObject, "Title", ModeTitles[i], UIBuild.Centre, new Vector2(0f, -60f), new Vector2(440f, 90f), Theme.TitleSize * 0.9f);
             Text note = MenuWidgets.Body(card.GameObject, "Note", ModeNotes[i], new Vector2(0f, -160f), 400f, Theme.SmallSize);
             note.Color = new UIColor(1f, 1f, 1f, 0.85f);
-            Image locked = UIBuild.Stretch(card.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.05f, 0.07f, 0.1f, 0.8f);
-            locked.Radius = Theme.ButtonRadius;
-            locked.RaycastTarget = false;
-            Image padlock = UIBuild.Image(locked.GameObject, "Padlock", UIBuild.Centre, new Vector2(0f, 60f), new Vector2(150f, 150f), Theme.Neutral);
-            padlock.Circle = true;
-            padlock.Icon = IconKind.Lock;
-            padlock.IconScale = 0.5f;
-            padlock.RaycastTarget = false;
-            Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -110f), new Vector2(380f, 80f), Theme.Accent);
-            watch.Radius = 40f;
+            Image locked = MenuWidgets.LockCover(card.GameObject, new UIColor(0.05f, 0.07f, 0.1f, 0.6f), UIBuild.Centre, new Vector2(0f, 60f), 150f);
+            Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -222f), new Vector2(380f, 70f), Theme.Accent);
+            watch.Radius = 35f;   // below the mode's name and note, which stay readable under the cover
             watch.RaycastTarget = false;
             UIBuild.FillLabel(watch.GameObject, "Label", "WATCH AD TO UNLOCK", Theme.SmallSize);
             locked.GameObject.SetActive(false);
@@ -213,6 +205,9 @@ public static class MainMenuSceneBuilder
             b.Rect.Pivot = new Vector2(0.5f, 0.5f);
             b.Index = i + 1;
             MenuWidgets.Glow(b.GameObject, 12f);
+            // Under the caption and number, which stay readable; the padlock sits where a completed level's stars go.
+            Image locked = MenuWidgets.LockCover(b.GameObject, new UIColor(0.16f, 0.18f, 0.22f, 0.92f), UIBuild.BottomCentre, new Vector2(0f, 30f), 100f);
+            locked.GameObject.SetActive(false);
             Text caption = UIBuild.Label(b.GameObject, "Caption", "LEVEL", UIBuild.TopCentre, new Vector2(0f, -40f), new Vector2(260f, 50f), Theme.SmallSize);
             caption.Color = new UIColor(1f, 1f, 1f, 0.8f);
             Text number = UIBuild.Label(b.GameObject, "Number", (i + 1).ToString(), UIBuild.Centre, new Vector2(0f, 10f), new Vector2(260f, 180f), 140f);
@@ -228,13 +223,6 @@ public static class MainMenuSceneBuilder
                 star.RaycastTarget = false;
             }
             done.SetActive(false);
-            Image locked = UIBuild.Stretch(b.GameObject, "Lock").GameObject.Add<Image>();
-            locked.Color = new UIColor(0.08f, 0.1f, 0.14f, 0.9f);  // the number stays hidden under the lock
-            locked.Radius = Theme.ButtonRadius;
-            locked.Icon = IconKind.Lock;
-            locked.IconScale = 0.35f;
-            locked.RaycastTarget = false;
-            locked.GameObject.SetActive(false);
             b.GameObject.Add<UIActionManager>();
             buttons[i] = b.GameObject;
             clicks[i] = b;

@@ -22,7 +22,8 @@ public static class MenuWidgets
     /// <summary>A title centred near the top of a screen, below the banners.</summary>
     public static Text Header(GameObject screen, string title)
     {
-        Image band = UIBuild.Image(screen, "HeaderBand", UIBuild.TopCentre, new Vector2(0f, -BannerClearance - 10f), new Vector2(900f, 110f), Theme.Panel);
+        // Narrow enough to stay clear of the coin counter at the top right.
+        Image band = UIBuild.Image(screen, "HeaderBand", UIBuild.TopCentre, new Vector2(0f, -BannerClearance - 10f), new Vector2(760f, 110f), Theme.Panel);
         band.Radius = 55f;
         band.OutlineWidth = 3f;
         band.OutlineColor = Theme.PanelBorder;
@@ -30,6 +31,7 @@ public static class MenuWidgets
         band.RaycastTarget = false;
         Text text = UIBuild.FillLabel(band.GameObject, "Title", title, Theme.TitleSize * 0.8f);
         text.Color = Theme.Gold;
+        text.ShrinkToFit = true;
         return text;
     }
 
@@ -63,6 +65,21 @@ public static class MenuWidgets
         body.Bold = false;
         body.Wrap = true;
         return body;
+    }
+
+    /// <summary>A rounded cover over a locked card, named "Lock", with a round padlock on it.</summary>
+    public static Image LockCover(GameObject card, UIColor colour, Vector2 padlockAnchor, Vector2 padlockPosition, float padlockSize)
+    {
+        Image cover = UIBuild.Stretch(card, "Lock").GameObject.Add<Image>();
+        cover.Color = colour;
+        cover.Radius = Theme.ButtonRadius;
+        cover.RaycastTarget = false;
+        Image padlock = UIBuild.Image(cover.GameObject, "Padlock", padlockAnchor, padlockPosition, new Vector2(padlockSize, padlockSize), Theme.Neutral);
+        padlock.Circle = true;
+        padlock.Icon = IconKind.Lock;
+        padlock.IconScale = 0.5f;
+        padlock.RaycastTarget = false;
+        return cover;
     }
 
     /// <summary>A gold frame round its parent that marks the current choice; hidden until a screen shows it.</summary>
@@ -143,7 +160,8 @@ public static class MenuWidgets
         pill.OutlineColor = Theme.Gold;
         pill.Shadow = true;
         pill.RaycastTarget = false;
-        Image coin = UIBuild.Image(pill.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), new Vector2(size.Y * 0.8f, size.Y * 0.8f), Theme.Gold);
+        // The coin's left edge sits at its anchored x; the amount keeps clear of it and shrinks to fit.
+        Image coin = UIBuild.Image(pill.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.12f, 0f), new Vector2(size.Y * 0.8f, size.Y * 0.8f), Theme.Gold);
         coin.Circle = true;
         coin.Icon = IconKind.Coin;
         coin.IconScale = 0.9f;

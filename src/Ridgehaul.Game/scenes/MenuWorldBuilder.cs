@@ -104,12 +104,14 @@ public static class MenuWorldBuilder
         pivot.Transform.LocalPosition = new Vector3(0f, top + 1.6f, 0f);
 
         GameObject rotating = scene.Add("RotatingCamera");
-        rotating.Transform.LocalPosition = new Vector3(6.4f, top + 2.6f, 7.2f);
+        // Far enough that the biggest truck fits between the arrows at any angle.
+        rotating.Transform.LocalPosition = new Vector3(9.8f, top + 3.6f, 11f);
         Camera close = rotating.Add<Camera>();
         close.FieldOfView = 60f;
         close.Far = 900f;
         CameraRotation orbit = rotating.Add<CameraRotation>();
         orbit.vehicleRoot = pivot.Transform;
+        orbit.SideShift = 2.2f;   // the stats panel takes the left of the screen
         rotating.Transform.LookAt(pivot.Transform.LocalPosition);
         rotating.SetActive(false);
 
