@@ -30,6 +30,9 @@ internal sealed class MenuGame : IDisposable
         };
         if (settings != null) foreach ((string k, JsonNode? v) in settings) all[k] = v;
         HeadlessGame game = HeadlessGame.Start(scene, prefs, all, online: online);
+        // Events sent before the analytics check has finished are dropped: on a busy machine it can lag a few frames.
+        Task? check = ManagerSlot<AnalyticsManager>.Registered?.DependencyCheck;
+        if (check != null && !check.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("analytics check hung");
         var menuGame = new MenuGame(game);
         if (adsStarted && scene != null)
         {
