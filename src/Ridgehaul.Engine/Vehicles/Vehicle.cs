@@ -78,6 +78,8 @@ public sealed class Vehicle : Component
     /// <summary>In Reverse (reverse lights, reverse beep).</summary>
     public bool IsReversing => Mode == GearMode.Reverse;
     public bool IsShifting => shiftTimer > 0f;
+    /// <summary>The autopilot at the wheel while it drives this vehicle, else null; screens stand aside for it.</summary>
+    public VehicleAutopilot? Autopilot { get; internal set; }
     /// <summary>Asleep after standing braked for a second; any input wakes it.</summary>
     public bool IsParked => rb != null && rb.IsSleeping;
     /// <summary>Wheels touching the ground in the last substep.</summary>

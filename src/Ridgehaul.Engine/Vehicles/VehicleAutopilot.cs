@@ -125,6 +125,7 @@ public sealed class VehicleAutopilot : Component
         brake = 0f;
         stuckTime = 0f;
         reference = -1f;
+        if (Vehicle != null) Vehicle.Autopilot = this;
     }
 
     /// <summary>Lets go of the controls and stops driving.</summary>
@@ -132,6 +133,7 @@ public sealed class VehicleAutopilot : Component
     {
         if (State != AutopilotState.Idle) Release();
         State = AutopilotState.Idle;
+        LetGo();
         RestoreControlMode();
     }
 
@@ -145,6 +147,7 @@ public sealed class VehicleAutopilot : Component
     {
         Vehicle ??= Get<Vehicle>();
         if (Vehicle == null) throw new InvalidOperationException($"'{GameObject.Name}': VehicleAutopilot needs a Vehicle");
+        if (State != AutopilotState.Idle) Vehicle.Autopilot = this;  // a drive asked for before the vehicle was known
         VehicleSetup setup = Vehicle.Setup ?? throw new InvalidOperationException($"'{GameObject.Name}': the vehicle has no setup");
         Vector3 front = Vector3.Zero, rear = Vector3.Zero;
         int fronts = 0, rears = 0;
@@ -166,7 +169,13 @@ public sealed class VehicleAutopilot : Component
     protected override void OnDisable()
     {
         if (State != AutopilotState.Idle) Release();
+        LetGo();
         RestoreControlMode();
+    }
+
+    private void LetGo()
+    {
+        if (Vehicle != null && Vehicle.Autopilot == this) Vehicle.Autopilot = null;
     }
 
     private void Release()

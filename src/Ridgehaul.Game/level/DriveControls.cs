@@ -116,7 +116,6 @@ public sealed class DriveControls : Component
     private void BeforeSteps(float realDt)
     {
         if (!IsActiveAndEnabled || !HasStartedOnce) return;
-        FindAutopilot();
         Authority = Piloted ? ControlAuthority.Autopilot : Decide?.Invoke() ?? ControlAuthority.Drive;
         bool driving = Authority == ControlAuthority.Drive;
         Input.Active = driving || Authority == ControlAuthority.Autopilot;
@@ -173,20 +172,6 @@ public sealed class DriveControls : Component
 
     public int GearPosition => gearPosition;
 
-    /// <summary>An autopilot is driving this truck: the player's controls stand aside.</summary>
-    public bool Piloted => Autopilot is { IsDestroyed: false, State: not AutopilotState.Idle } pilot && pilot.Vehicle == Vehicle;
-
-    private readonly List<VehicleAutopilot> found = new();
-    private int scanWait;
-
-    // An autopilot may be added by a run or a test at any time; look for one twice a second.
-    private void FindAutopilot()
-    {
-        if (Autopilot is { IsDestroyed: false } || --scanWait > 0) return;
-        scanWait = 30;
-        found.Clear();
-        Runtime.FindObjectsOfType(found);
-        for (int i = 0; i < found.Count; i++)
-            if (found[i].Vehicle == Vehicle || (Vehicle == null && found[i].Vehicle?.Input == Input)) Autopilot = found[i];
-    }
+    /// <summary>An autopilot is driving this truck (wired here, or at the vehicle's wheel): the player's controls stand aside.</summary>
+    public bool Piloted => (Autopilot ?? Vehicle?.Autopilot) is { IsDestroyed: false, State: not AutopilotState.Idle } pilot && pilot.Vehicle == Vehicle;
 }
