@@ -55,6 +55,8 @@ public static class GamePlaySceneBuilder
             _ => world.BumpyLevels,
         })[number - 1]);
         arrow.ArrowLookAtTarget = true;
+        // Clear above the cab of the truck driven here, whatever its size.
+        arrow.ArrowHeightFromPlayer = (driven.Model.CabRoofY + 1.3f) * (mode == LevelMode.Bumpy ? LevelManager.BumpyTruckScale : 1f);
 
         PlayUI ui = PlayUIBuilder.Build(scene, world, driven);
         WalkScreen(world);

@@ -47,6 +47,8 @@ public sealed class LevelManager : Component
     public GameObject[] MountainLevels = null!, SnowLevels = null!, BumpyLevels = null!;
     public GameObject[] TractorStartPositionMountainLevels = null!, TractorStartPositionSnowLevels = null!, TractorStartPositionBumpyLevels = null!;
     public GameObject[] FPStartPositionMountainLevels = null!, FPStartPositionSnowLevels = null!, FPStartPositionBumpyLevels = null!;
+    /// <summary>Uniform scale of the truck on the Bumpy tracks.</summary>
+    public const float BumpyTruckScale = 1.2f;
     /// <summary>Off for a run started offline on purpose: it plays without ads instead of waiting for a network.</summary>
     public bool CheckForInternet = true;
     public int RewardAmount;
@@ -145,7 +147,7 @@ public sealed class LevelManager : Component
         {
             truck.Position = start.Position + Vector3.UnitY;
             truck.Rotation = start.Rotation;
-            truck.LocalScale = new Vector3(1.2f);
+            truck.LocalScale = new Vector3(BumpyTruckScale);
         }
         else
         {
