@@ -25,6 +25,8 @@ public sealed class TerrainLayers
         for (int c = 0; c < 3; c++) Bake(all[c], c);
         for (int i = 3; i < Pattern.Pixels.Length; i += 4) Pattern.Pixels[i] = 255;
         Detail = BakeDetail();
+        Pattern.PrepareMipmaps();
+        Detail.PrepareMipmaps();
     }
 
     public TerrainLayer Base { get; }
