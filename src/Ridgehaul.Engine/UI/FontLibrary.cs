@@ -47,7 +47,7 @@ public sealed unsafe class FontLibrary
         Prefetch();
         regular = Upload(regularRaster!.GetAwaiter().GetResult());
         bold = Upload(boldRaster!.GetAwaiter().GetResult());
-        regularRaster = boldRaster = null;  // the atlases' CPU pixels (~20 MB) are not read again
+        regularRaster = boldRaster = null;  // the atlases' CPU pixels (a few MB) are not read again
     }
 
     public UIFont Get(bool isBold)
@@ -78,7 +78,9 @@ public sealed unsafe class FontLibrary
         public required GlyphInfo* Glyphs;
         public required Rectangle* Recs;
         public required int Count;
-        public required Rendering.Texture Atlas;
+        /// <summary>Grey and alpha per texel, every mip level after the first.</summary>
+        public required byte[] Atlas;
+        public required int Width, Height;
     }
 
     private static Raster? Rasterise(string[] patterns, int[] codepoints)
@@ -111,12 +113,11 @@ public sealed unsafe class FontLibrary
                 Log.Write($"[ui] font '{path}' did not load");
                 continue;
             }
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            var texture = new Rendering.Texture(atlas.Width, atlas.Height) { Repeat = false, Name = "font" };
-            new ReadOnlySpan<byte>(atlas.Data, texture.Pixels.Length).CopyTo(texture.Pixels);
+            // raylib makes the atlas grey+alpha; it stays so, at half the memory of RGBA.
+            byte[] levels = Rendering.MipChain.Build(atlas.Width, atlas.Height, new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), 2);
+            var raster = new Raster { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = levels, Width = atlas.Width, Height = atlas.Height };
             Raylib.UnloadImage(atlas);
-            texture.PrepareMipmaps();
-            return new Raster { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = texture };
+            return raster;
         }
         return null;
     }
@@ -128,7 +129,10 @@ public sealed unsafe class FontLibrary
             Log.Write("[ui] no TTF font found through fontconfig; using the built-in font");
             return new UIFont(Raylib.GetFontDefault(), false, "built-in");
         }
-        Texture2D atlas = Rendering.GpuTexture.Load(raster.Atlas, mipmaps: true);
+        int levels = Rendering.MipChain.Levels(raster.Width, raster.Height);
+        uint id;
+        fixed (byte* p = raster.Atlas) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, PixelFormat.UncompressedGrayAlpha, levels);
+        var atlas = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
         var font = new Font
         {
