@@ -12,6 +12,8 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public int Version;
     public int VertexVersion;
     public long LastUsed;
+    /// <summary>Set by the renderer's sweep after a scene change to what the loaded scenes still use.</summary>
+    public long KeepMark;
     public bool Released;
     private bool hasColors;
     /// <summary>Kept however long it goes unused (terrain strides that come back into view at any moment).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Tests.Core;
 
@@ -176,5 +177,26 @@ public class ParticleEmitterTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Frames(120, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AnEmitterFirstShownMidDriveAllocatesNothingThen()
+    {
+        world.Runtime.CreateObject("Cam").Add<Camera>();
+        GameObject holder = null!;
+        ParticleEmitter splash = null!;
+        world.Runtime.Build(() =>
+        {
+            holder = world.Runtime.CreateObject("Bow");
+            splash = ParticlePresets.WaterSplash(holder.Add<ParticleEmitter>(), maxParticles: 90);
+            holder.SetActive(false);
+        });
+        world.Frames(30, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        holder.SetActive(true);
+        splash.Play();
+        world.Frames(60, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(splash.AliveCount > 0);
     }
 }
