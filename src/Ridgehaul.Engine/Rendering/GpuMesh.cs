@@ -8,12 +8,11 @@ internal sealed unsafe class GpuMesh : IGpuResource
 {
     private readonly RaylibRenderer owner;
     private readonly Mesh source;
+    public Mesh Source => source;
     public Raylib_cs.Mesh Native;
     public int Version;
     public int VertexVersion;
     public long LastUsed;
-    /// <summary>Set by the renderer's sweep after a scene change to what the loaded scenes still use.</summary>
-    public long KeepMark;
     public bool Released;
     private bool hasColors;
     /// <summary>Kept however long it goes unused (terrain strides that come back into view at any moment).</summary>

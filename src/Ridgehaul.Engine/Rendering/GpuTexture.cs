@@ -7,11 +7,10 @@ internal sealed unsafe class GpuTexture : IGpuResource
 {
     private readonly RaylibRenderer owner;
     private readonly Texture source;
+    public Texture Source => source;
     public Texture2D Native;
     public int Version;
     public long LastUsed;
-    /// <summary>Set by the renderer's sweep after a scene change to what the loaded scenes still use.</summary>
-    public long KeepMark;
     public bool Released;
 
     public GpuTexture(RaylibRenderer owner, Texture source)

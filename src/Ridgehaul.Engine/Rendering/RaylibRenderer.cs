@@ -533,59 +533,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     internal void Forget(GpuMesh g) => meshes.Remove(g);
     internal void Forget(GpuTexture g) => textures.Remove(g);
 
-    private long keepMark;
-    private readonly List<MeshRenderer> liveRenderers = new();
-    private readonly List<Terrain> liveTerrains = new();
-    private readonly List<ParticleEmitter> liveEmitters = new();
+    private readonly SceneResources inUse = new();
 
     // An unloaded scene's meshes and textures would otherwise wait out the idle sweep, holding GPU and CPU memory
     // while the next scene loads on top. Shared ones (truck parts, ground textures) are still in use and stay.
     public void ReleaseUnused(RenderSystem scene)
     {
         if (!ready) return;
-        long mark = ++keepMark;
-        Keep(skyMesh, mark);
-        Keep(disc, mark);
-        Core.Runtime runtime = scene.Runtime;
-        liveRenderers.Clear();
-        runtime.FindObjectsOfType(liveRenderers, includeInactive: true);
-        foreach (MeshRenderer r in liveRenderers)
-        {
-            Keep(r.Mesh, mark);
-            Keep(r.Material?.Texture, mark);
-        }
-        liveTerrains.Clear();
-        runtime.FindObjectsOfType(liveTerrains, includeInactive: true);
-        foreach (Terrain t in liveTerrains)
-        {
-            Keep(t.Layers?.Pattern, mark);
-            Keep(t.Layers?.Detail, mark);
-        }
-        liveEmitters.Clear();
-        runtime.FindObjectsOfType(liveEmitters, includeInactive: true);
-        foreach (ParticleEmitter e in liveEmitters) Keep(e.Sprite, mark);
-        liveRenderers.Clear();
-        liveTerrains.Clear();
-        liveEmitters.Clear();
+        inUse.Collect(scene.Runtime);
+        inUse.Meshes.Add(skyMesh);
+        inUse.Textures.Add(disc);
         // Terrain chunks are kept and freed by their terrain.
         for (int i = meshes.Count - 1; i >= 0; i--)
-            if (meshes[i].KeepMark != mark && !meshes[i].Resident) meshes[i].Release();
+            if (!meshes[i].Resident && !inUse.Meshes.Contains(meshes[i].Source)) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--)
-            if (textures[i].KeepMark != mark) textures[i].Release();
+            if (!inUse.Textures.Contains(textures[i].Source)) textures[i].Release();
+        inUse.Meshes.Clear();
+        inUse.Textures.Clear();
         // What the old scene held on the CPU is garbage now; collecting it here, where the load already pauses,
         // returns it before the new scene drives rather than at some later frame.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-    }
-
-    private static void Keep(Mesh? m, long mark)
-    {
-        if (m?.Gpu is GpuMesh g) g.KeepMark = mark;
-    }
-
-    private static void Keep(Texture? t, long mark)
-    {
-        if (t?.Gpu is GpuTexture g) g.KeepMark = mark;
     }
 
     private void Sweep()
