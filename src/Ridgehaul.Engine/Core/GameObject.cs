@@ -122,6 +122,7 @@ public sealed class GameObject
         if (parent != null) parent.children.Add(this);
         else Runtime.AddRoot(this);
         Runtime.TreeChanged();
+        Transform.Touch();
         if (worldPositionStays)
         {
             Transform.Position = pos;
@@ -136,6 +137,7 @@ public sealed class GameObject
         Parent?.children.Remove(this);
         Parent = null;
         Runtime.TreeChanged();
+        Transform.Touch();
     }
 
     internal void RemoveComponent(Component c)

@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> frameList = new();  // components with frame calls or routines, in tree order
     private int treeVersion;
+    private long stamps;
     private int listedVersion = -1;
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, object> statics = new();
@@ -466,6 +467,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Marks the object tree changed (objects, components, activity, parents): the frame list is made again.</summary>
     internal void TreeChanged() => treeVersion++;
+
+    /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
+    internal long NextStamp() => ++stamps;
 
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()

@@ -24,6 +24,8 @@ internal sealed class PhysicsBodies
 
     /// <summary>Live bodies, parents before children, otherwise in creation order.</summary>
     public readonly List<PhysicsBody> Bodies = new();
+    /// <summary>The bodies of rigidbodies (those that can move by themselves), in the order of <see cref="Bodies"/>.</summary>
+    public readonly List<PhysicsBody> Movers = new();
     /// <summary>Registered triggers, by id.</summary>
     public readonly List<Collider> Triggers = new();
 
@@ -80,8 +82,16 @@ internal sealed class PhysicsBodies
         for (int i = 0; i < Bodies.Count; i++)
         {
             PhysicsBody b = Bodies[i];
-            // A body object scaled by code takes its new size at once.
-            if (!b.ShapesDirty && ObjectScale.Of(b.Object.Transform) != b.Scale) b.MarkShapesDirty();
+            // A body object scaled by code takes its new size at once; an untouched Transform is not read again.
+            if (!b.ShapesDirty)
+            {
+                long stamp = b.Object.Transform.ChainStamp;
+                if (stamp != b.ScaleStamp)
+                {
+                    b.ScaleStamp = stamp;
+                    if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.MarkShapesDirty();
+                }
+            }
             if (!b.ShapesDirty) continue;
             b.Rebuild();
             reshaped = true;
@@ -218,6 +228,9 @@ internal sealed class PhysicsBodies
     {
         foreach (PhysicsBody b in Bodies) b.Depth = Depth(b.Object);
         Bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
+        Movers.Clear();
+        foreach (PhysicsBody b in Bodies)
+            if (b.Owner != null) Movers.Add(b);
     }
 
     private static int Depth(GameObject obj)
@@ -231,17 +244,17 @@ internal sealed class PhysicsBodies
 
     // ---- poses ----------------------------------------------------------------------------------------
 
-    // All checks first: putting a parent back moves its children's world poses.
+    // All checks first: putting a parent back moves its children's world poses. Only movers are ever shown between steps.
     public void StopShowing()
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++) span[i].CheckShown();
         for (int i = 0; i < span.Length; i++) span[i].StopShowing();
     }
 
     public void ShowInterpolated(float alpha)
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
@@ -256,6 +269,10 @@ internal sealed class PhysicsBodies
         {
             PhysicsBody b = span[i];
             Transform t = b.Object.Transform;
+            // Most bodies are static ground and props nothing moves: their Transforms are not read again.
+            long stamp = t.ChainStamp;
+            if (stamp == b.PoseStamp) continue;
+            b.PoseStamp = stamp;
             Vector3 pos = t.Position;
             Quaternion rot = t.Rotation;
             if (pos == b.LastPosition && rot == b.LastRotation) continue;
@@ -266,7 +283,7 @@ internal sealed class PhysicsBodies
 
     public void PullPoses()
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];

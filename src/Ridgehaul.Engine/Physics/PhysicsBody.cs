@@ -33,6 +33,9 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public bool Removed;
     public int Depth;  // in the object tree, for the write-back order
+    // The object's Transform.ChainStamp when its pose and its scale were last compared: equal means not moved since.
+    public long PoseStamp = -1;
+    public long ScaleStamp = -1;
     // The object pose last written to or read from the Transform; a different pose means code moved it.
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
