@@ -122,7 +122,7 @@ public sealed class GameObject
         if (parent != null) parent.children.Add(this);
         else Runtime.AddRoot(this);
         Runtime.TreeChanged();
-        Transform.Touch();
+        Transform.TouchScale();
         if (worldPositionStays)
         {
             Transform.Position = pos;
@@ -137,7 +137,7 @@ public sealed class GameObject
         Parent?.children.Remove(this);
         Parent = null;
         Runtime.TreeChanged();
-        Transform.Touch();
+        Transform.TouchScale();
     }
 
     internal void RemoveComponent(Component c)

@@ -471,6 +471,11 @@ public sealed class Runtime : IDisposable
     /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
     internal long NextStamp() => ++stamps;
 
+    /// <summary>A new value for <see cref="Transform.ScaleStamp"/>; <see cref="ScaleStamps"/> is the last one given.</summary>
+    internal long NextScaleStamp() => ScaleStamps = NextStamp();
+
+    internal long ScaleStamps { get; private set; }
+
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()
     {

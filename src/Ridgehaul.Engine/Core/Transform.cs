@@ -31,14 +31,35 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The runtime's change count at this transform's last change of scale or parent.</summary>
+    internal long ScaleStamp;
+
+    /// <summary>The latest <see cref="ScaleStamp"/> of this transform and its ancestors.</summary>
+    internal long ChainScaleStamp
+    {
+        get
+        {
+            long s = ScaleStamp;
+            for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+                if (p.Transform.ScaleStamp > s) s = p.Transform.ScaleStamp;
+            return s;
+        }
+    }
+
     internal void Touch() => Stamp = GameObject.Runtime.NextStamp();
+
+    internal void TouchScale()
+    {
+        Stamp = GameObject.Runtime.NextStamp();
+        ScaleStamp = GameObject.Runtime.NextScaleStamp();
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent => GameObject.Parent?.Transform;
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; TouchScale(); } }
 
     /// <summary>Local-to-world matrix in System.Numerics row-vector form (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalToWorld

@@ -12,6 +12,8 @@ namespace Ridgehaul.Engine.Physics;
 internal sealed class PhysicsBodies
 {
     private readonly World world;
+    private readonly Runtime runtime;
+    private long scalesSeen = -1;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -20,7 +22,14 @@ internal sealed class PhysicsBodies
     private int nextId = 1;
     private bool structureDirty;
 
-    public PhysicsBodies(World world) => this.world = world;
+    public PhysicsBodies(World world, Runtime runtime)
+    {
+        this.world = world;
+        this.runtime = runtime;
+    }
+
+    /// <summary>Set when a body's shapes must be made again (its colliders, mass or centre of mass changed).</summary>
+    public bool ShapesChanged;
 
     /// <summary>Live bodies, parents before children, otherwise in creation order.</summary>
     public readonly List<PhysicsBody> Bodies = new();
@@ -79,17 +88,26 @@ internal sealed class PhysicsBodies
             ApplyStructure();
             reshaped = true;
         }
+        // Queries flush too, several times a frame: the bodies are visited only when a scale or a shape changed.
+        bool scaled = runtime.ScaleStamps != scalesSeen;
+        if (!scaled && !ShapesChanged)
+        {
+            if (reshaped) SortBodies();
+            return;
+        }
+        scalesSeen = runtime.ScaleStamps;
+        ShapesChanged = false;
         for (int i = 0; i < Bodies.Count; i++)
         {
             PhysicsBody b = Bodies[i];
-            // A body object scaled by code takes its new size at once; an untouched Transform is not read again.
-            if (!b.ShapesDirty)
+            // A body object scaled by code takes its new size at once; an unscaled Transform is not read again.
+            if (!b.ShapesDirty && scaled)
             {
-                long stamp = b.Object.Transform.ChainStamp;
+                long stamp = b.Object.Transform.ChainScaleStamp;
                 if (stamp != b.ScaleStamp)
                 {
                     b.ScaleStamp = stamp;
-                    if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.MarkShapesDirty();
+                    if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.ShapesDirty = true;
                 }
             }
             if (!b.ShapesDirty) continue;
@@ -113,7 +131,7 @@ internal sealed class PhysicsBodies
         foreach (Rigidbody rb in addedRigidbodies)
         {
             if (rb.Body != null || !rigidbodies.Contains(rb)) continue;
-            var body = new PhysicsBody(world, rb.GameObject, rb);
+            var body = new PhysicsBody(this, world, rb.GameObject, rb);
             rb.Body = body;
             Bodies.Add(body);
             body.Rebuild();
@@ -184,7 +202,7 @@ internal sealed class PhysicsBodies
         }
         else
         {
-            var body = new PhysicsBody(world, c.GameObject, null);
+            var body = new PhysicsBody(this, world, c.GameObject, null);
             body.Colliders.Add(c);
             Bodies.Add(body);
             c.Body = body;

@@ -12,8 +12,12 @@ internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> scratch = new();
 
-    public PhysicsBody(World world, GameObject obj, Rigidbody? owner)
+    private readonly PhysicsBodies set;
+
+    public PhysicsBody(PhysicsBodies set, World world, GameObject obj, Rigidbody? owner)
     {
+        this.set = set;
+        set.ShapesChanged = true;  // built at the next flush
         Object = obj;
         Owner = owner;
         Jitter = world.CreateRigidBody();
@@ -48,7 +52,11 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
 
-    public void MarkShapesDirty() => ShapesDirty = true;
+    public void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        set.ShapesChanged = true;
+    }
 
     public Collider ColliderOf(RigidBodyShape shape)
     {
