@@ -21,7 +21,6 @@ public sealed class WaterRipples : Component
     private Vector3[] rest = Array.Empty<Vector3>();
     private float[] calm = Array.Empty<float>();
     private float time;
-    private bool drawn;
 
     protected override void Start()
     {
@@ -37,14 +36,12 @@ public sealed class WaterRipples : Component
             calm[i] = 1f - r * r;
         }
         Animate();
-        // Without a window nothing shows the surface: the ripples would cost a headless frame for nothing.
-        drawn = Runtime.TryGet<RenderSystem>() is not { IsHeadless: true };
     }
 
     protected override void Update(float dt)
     {
         time += dt;
-        if (drawn) Animate();
+        Animate();
     }
 
     private void Animate()
