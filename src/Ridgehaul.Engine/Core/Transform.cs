@@ -20,30 +20,20 @@ public sealed class Transform
 
     /// <summary>The latest <see cref="Stamp"/> of this transform and its ancestors: unchanged means its world pose
     /// and scale are unchanged since that value was read.</summary>
-    internal long ChainStamp
-    {
-        get
-        {
-            long s = Stamp;
-            for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
-                if (p.Transform.Stamp > s) s = p.Transform.Stamp;
-            return s;
-        }
-    }
+    internal long ChainStamp => LatestInChain(scale: false);
 
     /// <summary>The runtime's change count at this transform's last change of scale or parent.</summary>
     internal long ScaleStamp;
 
     /// <summary>The latest <see cref="ScaleStamp"/> of this transform and its ancestors.</summary>
-    internal long ChainScaleStamp
+    internal long ChainScaleStamp => LatestInChain(scale: true);
+
+    private long LatestInChain(bool scale)
     {
-        get
-        {
-            long s = ScaleStamp;
-            for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
-                if (p.Transform.ScaleStamp > s) s = p.Transform.ScaleStamp;
-            return s;
-        }
+        long latest = scale ? ScaleStamp : Stamp;
+        for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+            latest = Math.Max(latest, scale ? p.Transform.ScaleStamp : p.Transform.Stamp);
+        return latest;
     }
 
     internal void Touch() => Stamp = GameObject.Runtime.NextStamp();
