@@ -167,7 +167,7 @@ public static class MenuOverlaysBuilder
 
     private static void AddLaunchGift(GameObject canvas, MainMenu menu)
     {
-        (GameObject gift, Image giftBox, KeyAction giftKeys) = MenuWidgets.Modal(canvas, "FirstOpenFreeCoinsPanel", new Vector2(1000f, 620f), "WELCOME BACK!");
+        (GameObject gift, Image giftBox, KeyAction giftKeys) = MenuWidgets.Modal(canvas, "FirstOpenFreeCoinsPanel", new Vector2(1000f, 620f), "WELCOME!");
         Image rays = CoinBadge(giftBox.GameObject, "+" + MainMenu.LaunchGiftCoins);
         rays.GameObject.Add<UIActionManager>().actionType = ActionType.SHAKESCALE;
         MenuWidgets.Body(giftBox.GameObject, "Message", "Here is a gift for your next haul.", new Vector2(0f, -70f), 860f);
