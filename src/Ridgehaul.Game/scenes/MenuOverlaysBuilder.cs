@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Menu;
 using Ridgehaul.Game.Presentation;
 
@@ -112,8 +113,9 @@ public static class MenuOverlaysBuilder
         (Button high, GameObject highGlow) = MenuWidgets.Choice(graphics, "HighButton", "HIGH", new Vector2(510f, 170f));
         high.Index = 2;
         MenuWidgets.Caption(graphics, "VIEW DISTANCE", 10f);
+        // The menu fits its range to the quality level each time the panel fills in, as the level's slider does.
         Slider far = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(170f, 10f), new Vector2(780f, 70f),
-            (float)settings.GetNumber("menu.cameraFarMin", 150), (float)settings.GetNumber("menu.cameraFarMax", 500), wholeNumbers: true);
+            ViewDistance.Nearest, 450f, wholeNumbers: true);
 
         menu.SettingsPanel = root;
         menu.SettingTypes = pages;
