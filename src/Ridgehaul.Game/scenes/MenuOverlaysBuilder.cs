@@ -82,9 +82,10 @@ public static class MenuOverlaysBuilder
         soundOff.Index = 0;
         (Button fp, GameObject fpTick) = MenuWidgets.TickButton(general, "FpButton", "Walk to the truck", new Vector2(-330f, 40f));
         (Button fog, GameObject fogTick) = MenuWidgets.TickButton(general, "FogButton", "Fog", new Vector2(330f, 40f));
-        Button policy = UIBuild.Button(general, "PrivacyPolicyButton", UIBuild.Centre, new Vector2(-330f, -130f), new Vector2(640f, 100f), Theme.Neutral, "PRIVACY POLICY", IconKind.Lock);
+        // Kept near the middle: the big banner shown with this panel covers its lower-left corner.
+        Button policy = UIBuild.Button(general, "PrivacyPolicyButton", UIBuild.Centre, new Vector2(-235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "PRIVACY POLICY", IconKind.Lock);
         policy.GameObject.Add<PrivacyHandler>();
-        Button adChoices = UIBuild.Button(general, "AdChoicesButton", UIBuild.Centre, new Vector2(330f, -130f), new Vector2(640f, 100f), Theme.Neutral, "AD CHOICES", IconKind.Settings);
+        Button adChoices = UIBuild.Button(general, "AdChoicesButton", UIBuild.Centre, new Vector2(235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "AD CHOICES", IconKind.Settings);
 
         // Controls: the on-screen scheme and its side.
         GameObject controls = pages[1];
@@ -100,7 +101,7 @@ public static class MenuOverlaysBuilder
         leftSide.Index = 0;
         (Button rightSide, GameObject rightGlow) = MenuWidgets.Choice(controls, "RightSideButton", "RIGHT", new Vector2(170f, 10f));
         rightSide.Index = 1;
-        Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 1100f, Theme.SmallSize);
+        Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 820f, Theme.SmallSize);
         hint.Color = Theme.TextDim;
 
         // Graphics: quality and how far the level cameras draw.
