@@ -240,6 +240,8 @@ public sealed class ParticleEmitter : Component
     /// </summary>
     public void Reserve() => EnsureCapacity(Math.Max(0, MaxParticles));
 
+    internal int PoolCapacity => particles.Length;
+
     private void EnsureCapacity(int budget)
     {
         if (particles.Length >= budget) return;
