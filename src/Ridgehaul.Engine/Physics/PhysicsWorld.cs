@@ -49,6 +49,9 @@ public sealed class PhysicsWorld
         runtime.Register(physics);
         runtime.OnPhase(FramePhase.PhysicsPoses, physics.BeginFrame);
         runtime.OnPhase(FramePhase.Physics, physics.Step);
+        // The new scene's bodies (a level's ground is tens of thousands of triangles) are made while the load
+        // already pauses, not in the first step a player sees.
+        runtime.SceneLoaded += _ => physics.Flush();
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>
