@@ -53,6 +53,9 @@ public sealed class Runtime : IDisposable
     public event Action? Quitting;
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised when the old scene's objects are gone and before the next scene is built: services let go of
+    /// what they held of it, so the two scenes are never in memory together.</summary>
+    public event Action? SceneRetired;
 
     /// <summary>Hooks a subsystem into its phase of every frame; the argument is the real frame time (the fixed step in <see cref="FramePhase.Physics"/>).</summary>
     public void OnPhase(FramePhase phase, Action<float> hook) => phases[(int)phase] += hook;
@@ -461,6 +464,8 @@ public sealed class Runtime : IDisposable
         foreach (GameObject root in old) RetireTree(root);
         ActiveScene = new Scene(this, Scenes.NameOf(index), index);
         TreeChanged();
+        frameList.Clear();  // listed again at the next frame; until then it would keep the old scene alive
+        SceneRetired?.Invoke();
         Build(() => Scenes.BuilderOf(index)(ActiveScene));
         SceneLoaded?.Invoke(ActiveScene);
     }

@@ -52,6 +52,8 @@ public sealed class PhysicsWorld
         // The new scene's bodies (a level's ground is tens of thousands of triangles) are made while the load
         // already pauses, not in the first step a player sees.
         runtime.SceneLoaded += _ => physics.Flush();
+        // The old scene's bodies leave the world before the next scene is built.
+        runtime.SceneRetired += physics.Flush;
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>
