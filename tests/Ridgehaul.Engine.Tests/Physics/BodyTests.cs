@@ -214,6 +214,29 @@ public sealed class BodyTests : IDisposable
         Assert.Same(keeper, hit.Collider.GameObject);
     }
 
+    [Fact]
+    public void ASceneLoadMakesItsBodiesAtTheLoadAfterTheOldScenesLeftTheWorld()
+    {
+        var crates = new List<Rigidbody>();
+        bool oldGoneAtBuild = false;
+        Rt.Scenes.Add("Level", scene =>
+        {
+            oldGoneAtBuild = crates.Count > 0 && crates[^1].Body == null;
+            GameObject crate = scene.Add("Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.Add<BoxCollider>();
+            crates.Add(crate.Add<Rigidbody>());
+        });
+        Rt.LoadSceneNow("Level");
+        Assert.NotNull(crates[0].Body);  // before any step
+
+        fx.Frames(5);
+        Rt.LoadScene("Level");
+        fx.Frames(1);
+        Assert.True(oldGoneAtBuild, "the old scene's body was still in the world while the next scene was built");
+        Assert.NotNull(crates[1].Body);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0.05f)]
     [InlineData(0.8f, 0.4f, 0.8f)]
