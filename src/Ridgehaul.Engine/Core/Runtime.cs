@@ -468,6 +468,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Marks the object tree changed (objects, components, activity, parents): the frame list is made again.</summary>
     internal void TreeChanged() => treeVersion++;
 
+    /// <summary>Changes with every change of the object tree (see <see cref="TreeChanged"/>).</summary>
+    internal int TreeVersion => treeVersion;
+
     /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
     internal long NextStamp() => ++stamps;
 
