@@ -479,6 +479,10 @@ public sealed class Runtime : IDisposable
 
     internal long ScaleStamps { get; private set; }
 
+    /// <summary>Advances whenever a watched object or one of its ancestors moves, scales or changes parent
+    /// (see <see cref="Transform.Watch"/>).</summary>
+    internal long WatchedMoves;
+
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()
     {
