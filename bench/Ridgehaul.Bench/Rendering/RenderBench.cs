@@ -174,7 +174,6 @@ public static unsafe class RenderBench
                 {
                     layers = t.Layers;
                     terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
-                    terrainMat.Maps[1].Texture = Upload(t.Layers.Detail);
                 }
                 var visible = new List<int>();
                 t.VisibleChunks(fr, eye, reach, visible);
@@ -225,7 +224,7 @@ public static unsafe class RenderBench
                     Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "light" + i), layers.Light[i], ShaderUniformDataType.Vec3);
                 }
             }
-            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "detail"), new Vector3(1f / 1.3f, 0.5f, detailDistance), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "detail"), new Vector3(0f, 0.5f, detailDistance), ShaderUniformDataType.Vec3);
             foreach (Shader sh in new[] { lit, terrain })
                 Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fade"), fade, ShaderUniformDataType.Vec2);
             foreach (var it in items)

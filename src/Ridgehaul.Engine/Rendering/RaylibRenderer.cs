@@ -232,19 +232,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (layers != null)
         {
             terrainMat.Maps[0].Texture = Native(layers.Pattern);
-            terrainMat.Maps[1].Texture = Native(layers.Detail);
             Set(terrain, terScale, 1f / layers.TileSize);
             for (int i = 0; i < 3; i++)
             {
                 Set(terrain, terDark[i], layers.Dark[i]);
                 Set(terrain, terLight[i], layers.Light[i]);
             }
-            // Grain repeats every 1.3 m and fades out by the quality's detail distance.
-            Set(terrain, terDetail, new Vector3(1f / 1.3f, 0.5f, q.GroundDetailDistance));
+            // Grain fades out by the quality's detail distance.
+            Set(terrain, terDetail, new Vector3(0f, 0.5f, q.GroundDetailDistance));
         }
         else
         {
-            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = white;
+            terrainMat.Maps[0].Texture = white;
             Set(terrain, terScale, 1f);
             Set(terrain, terDark[0], new Vector3(0.45f, 0.55f, 0.35f));
             Set(terrain, terLight[0], new Vector3(0.45f, 0.55f, 0.35f));

@@ -89,7 +89,7 @@ public static class Shaders
         """;
 
     // Ground is lit and fogged per vertex (smooth normals on metre cells look the same as per pixel and cost a
-    // fraction); each pixel reads one texture for all three layers and one for close-up grain.
+    // fraction); each pixel reads one texture: three layers' patterns and the close-up grain.
     public const string TerrainVertex = VertexInputs + """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -98,11 +98,12 @@ public static class Shaders
         uniform vec3 ambientGround;
         uniform float fogDensity;
         uniform vec2 fade;
+        uniform vec3 detail;
         out vec2 fragTexCoord;
         out vec3 fragWeights;
         out vec3 fragLight;
         out float fragFog;
-        out float fragDistance;
+        out float fragGrain;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -113,8 +114,9 @@ public static class Shaders
             fragLight = (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0))
                 * (0.82 + 0.36 * vertexColor.a);
             float d = length(viewPos - world);
-            fragDistance = d;
             fragFog = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            // Grain at full strength up close, gone by the detail distance (detail.z, 0 for none).
+            fragGrain = detail.z > 0.0 ? detail.y * clamp(2.0 - 2.0 * d / detail.z, 0.0, 1.0) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -125,9 +127,8 @@ public static class Shaders
         in vec3 fragWeights;
         in vec3 fragLight;
         in float fragFog;
-        in float fragDistance;
+        in float fragGrain;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform float patternScale;
         uniform vec3 dark0;
         uniform vec3 light0;
@@ -135,20 +136,14 @@ public static class Shaders
         uniform vec3 light1;
         uniform vec3 dark2;
         uniform vec3 light2;
-        uniform vec3 detail;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 p = fragTexCoord;
-            vec3 t = texture(texture0, p * patternScale).rgb;
+            vec4 t = texture(texture0, fragTexCoord * patternScale);
             vec3 w = fragWeights;
             vec3 albedo = mix(dark0, light0, t.r) * w.x + mix(dark1, light1, t.g) * w.y + mix(dark2, light2, t.b) * w.z;
-            if (detail.z > 0.0)
-            {
-                float g = texture(texture1, p * detail.x).r - 0.5;
-                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * fragDistance / detail.z, 0.0, 1.0);
-            }
+            albedo *= 1.0 + (t.a - 0.5) * fragGrain;
             vec3 c = albedo * fragLight;
             // Bright ground (snow in sunlight) rolls off instead of clipping flat white, as in the lit shader.
             vec3 over = max(c - 0.8, 0.0);
