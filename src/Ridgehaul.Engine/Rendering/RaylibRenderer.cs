@@ -17,8 +17,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
-    private Shader lit, terrain, sky;
-    private Raylib_cs.Material litMat, terrainMat, skyMat;
+    private Shader terrain, sky;
+    private Raylib_cs.Material terrainMat, skyMat;
+    // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
+    private LitProgram litFine = null!, litSimple = null!, litPlain = null!;
+    private readonly List<Shader> loaded = new();
     private Texture2D white;
     private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
     private readonly Texture disc = TextureGen.SoftDisc(64);
@@ -30,7 +33,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     // Uniform locations (−1 when the shader lacks them).
-    private int litFade, terFade, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
+    private int terFade;
     private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terDetail;
     private readonly int[] terDark = new int[3], terLight = new int[3];
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
@@ -89,15 +92,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        litFine = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+        litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
+        litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        litMat = MakeMaterial(lit);
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
-        litView = Loc(lit, "viewPos"); litSun = Loc(lit, "sunDir"); litSunColor = Loc(lit, "sunColor");
-        litSky = Loc(lit, "ambientSky"); litGround = Loc(lit, "ambientGround"); litFog = Loc(lit, "fogColor");
-        litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit"); litFade = Loc(lit, "fade");
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
         terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "patternScale"); terFade = Loc(terrain, "fade");
@@ -112,7 +113,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         ready = true;
     }
 
-    private static Shader LoadShader(string vs, string fs, string name)
+    private Shader LoadShader(string vs, string fs, string name)
     {
         Shader sh = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
@@ -120,6 +121,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
             return Raylib.LoadMaterialDefault().Shader;
         }
+        loaded.Add(sh);
         return sh;
     }
 
@@ -178,9 +180,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        ApplyLightUniforms(lit, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, s);
+        if (q.Level == QualitySettings.High) litFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        else
+        {
+            litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
+            litPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
+        }
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
-        Set(lit, litFade, fade);
         Set(terrain, terFade, fade);
 
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
@@ -344,13 +350,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Material mat = r.Material;
         Color albedo = mat.Albedo;
         albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        litMat.Maps[0].Color = albedo;
-        litMat.Maps[0].Texture = mat.Texture != null ? Native(mat.Texture) : white;
-        Set(lit, litTiling, mat.Tiling);
-        Set(lit, litEmissive, mat.EmissiveLinear);
-        Set(lit, litUnlit, mat.Unlit ? 1f : 0f);
+        LitProgram p = scene.Quality.Level == QualitySettings.High ? litFine : mat.Texture != null ? litSimple : litPlain;
+        p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(r.Mesh!, litMat, Matrix4x4.Transpose(world));
+        DrawMesh(r.Mesh!, p.Material, Matrix4x4.Transpose(world));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         scene.LastFrame.DrawCalls++;
         scene.LastFrame.Triangles += r.Mesh!.TriangleCount;
@@ -550,7 +553,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
-        foreach (Shader sh in new[] { lit, terrain, sky })
-            if (sh.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(sh);
+        foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
+        loaded.Clear();
     }
 }

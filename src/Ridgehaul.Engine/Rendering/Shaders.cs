@@ -31,7 +31,7 @@ public static class Shaders
         """;
 
     // Sun as a directional light, a sky/ground hemisphere for ambient, exponential fog towards fogColor.
-    private const string Lighting = """
+    private const string LightUniforms = """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -40,6 +40,10 @@ public static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec2 fade;
+
+        """;
+
+    private const string Lighting = LightUniforms + """
         vec3 light(vec3 albedo, vec3 n, float shininess)
         {
             float ndl = max(dot(n, sunDir), 0.0);
@@ -85,6 +89,57 @@ public static class Shaders
             if (!gl_FrontFacing) n = -n;
             vec3 lit = mix(tone(light(base.rgb, n, 24.0)), base.rgb, unlit) + emissive;
             finalColor = vec4(fog(lit), base.a);
+        }
+        """;
+
+    // The same light, sky/ground ambient, specular and fog computed at the vertices, for the low and medium
+    // levels: on the flat faces of boxy props it gives the very same colours, and each pixel only blends.
+    public const string LitSimpleVertex = VertexInputs + """
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec4 fragSpecFog;
+        """ + LightUniforms + """
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float ndl = max(dot(n, sunDir), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 v = normalize(viewPos - world);
+            float specular = pow(max(dot(n, normalize(v + sunDir)), 0.0), 24.0) * 0.25 * step(0.0, ndl);
+            float d = length(viewPos - world);
+            float f = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            fragSpecFog = vec4(sunColor * specular, f);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment half of the per-vertex lit shader; untextured meshes skip the texture read.</summary>
+    public static string LitSimpleFragment(bool textured) => """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec4 fragSpecFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 tiling;
+        uniform vec3 emissive;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+        """ + (textured ? "    vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;\n" : "    vec4 base = colDiffuse * fragColor;\n") + """
+            vec3 c = base.rgb * fragLight + fragSpecFog.rgb;
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over * 0.2 / (over + 0.2);
+            vec3 lit = mix(c, base.rgb, unlit) + emissive;
+            finalColor = vec4(mix(fogColor, lit, fragSpecFog.a), base.a);
         }
         """;
 
