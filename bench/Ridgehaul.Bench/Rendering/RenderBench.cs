@@ -226,7 +226,7 @@ public static unsafe class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s.FogColor);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            target.Begin(w, h, quality, s.FogColor);
+            target.Begin(w, h, quality, s.FogColor, skyFills: false);
             Raylib.BeginMode3D(camera);
             bool fine = quality.Level == QualitySettings.High;
             SetLight(lit, s, camera.Position);

@@ -14,6 +14,7 @@ internal static unsafe class Gl
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters, so the GL call is made directly.
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
     private static delegate* unmanaged<void> FlushPtr;
+    private static delegate* unmanaged<uint, void> ClearPtr;
     private static bool tried, loaded;
 
     public static bool Load()
@@ -29,7 +30,8 @@ internal static unsafe class Gl
             StoragePtr = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
             FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null;
+            ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -49,5 +51,7 @@ internal static unsafe class Gl
     /// <summary>Hands the commands so far to the driver without waiting: a software renderer starts shading them
     /// on its worker threads while this thread goes on submitting the rest of the frame.</summary>
     public static void Flush() => FlushPtr();
+    /// <summary>Clears the bound framebuffer's depth only.</summary>
+    public static void ClearDepth() => ClearPtr(0x100);
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);
 }

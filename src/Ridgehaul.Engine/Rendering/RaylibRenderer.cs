@@ -54,11 +54,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Camera? cam = scene.ActiveCamera;
             RenderSettings s = scene.Settings;
             Color clear = cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor;
-            Raylib.ClearBackground(clear);
-            if (cam != null)
+            if (cam == null) Raylib.ClearBackground(clear);
+            else
             {
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-                target.Begin(w, h, scene.Quality, clear);
+                target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
                 inTarget = true;
                 Submit();
                 DrawWorld(scene, cam, (float)w / h);

@@ -26,8 +26,12 @@ internal sealed unsafe class SceneTarget : IDisposable
     public int Height { get; private set; }
     public int Samples => msaaFbo != 0 ? samples : 1;
 
-    /// <summary>Binds the target for a <paramref name="screenW"/>×<paramref name="screenH"/> window at the quality's scale and samples, clearing it.</summary>
-    public void Begin(int screenW, int screenH, QualitySettings q, Color clear)
+    /// <summary>
+    /// Binds the target for a <paramref name="screenW"/>×<paramref name="screenH"/> window at the quality's scale
+    /// and samples and clears it. With <paramref name="skyFills"/> (a sky drawn behind everything) only depth is
+    /// cleared: every colour is drawn over anyway. The window itself needs no clear when the scene is copied over it.
+    /// </summary>
+    public void Begin(int screenW, int screenH, QualitySettings q, Color clear, bool skyFills)
     {
         Ensure(screenW, screenH, q.RenderScale, q.Multisamples);
         if (scaled.Id != 0) Raylib.BeginTextureMode(scaled);
@@ -37,8 +41,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             var fake = new RenderTexture2D { Id = msaaFbo, Texture = new Texture2D { Width = Width, Height = Height } };
             Raylib.BeginTextureMode(fake);
         }
-        else return;
-        Raylib.ClearBackground(clear);
+        if (skyFills && Gl.Load()) Gl.ClearDepth();
+        else Raylib.ClearBackground(clear);
     }
 
     /// <summary>Puts the drawn scene into the window: scaled up or resolved; nothing to do when drawn in place.</summary>
