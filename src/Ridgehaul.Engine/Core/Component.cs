@@ -17,6 +17,8 @@ public abstract class Component
     internal readonly List<Routine> Routines = new();
     internal readonly List<DelayedCall> Delayed = new();
     internal bool AwaitsCalls;  // listed in the runtime's components with delayed calls
+    internal FrameCalls Calls;  // the frame calls its type has bodies for
+    internal bool HadRoutines;  // listed for the frame loop once it ran a routine
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -39,7 +41,11 @@ public abstract class Component
     /// <summary>Enabled, not destroyed, and on an active object.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    internal void Attach(GameObject owner) => GameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        GameObject = owner;
+        Calls = FrameCallsOf.Type(GetType());
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -71,6 +77,11 @@ public abstract class Component
             return routine;
         }
         Routines.Add(routine);
+        if (!HadRoutines)
+        {
+            HadRoutines = true;
+            Runtime.TreeChanged();
+        }
         routine.Advance(Runtime.Time);
         return routine;
     }

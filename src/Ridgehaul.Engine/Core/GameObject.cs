@@ -38,6 +38,7 @@ public sealed class GameObject
         var child = new GameObject(Runtime, name);
         child.Parent = this;
         children.Add(child);
+        Runtime.TreeChanged();
         return child;
     }
 
@@ -101,6 +102,7 @@ public sealed class GameObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.TreeChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Runtime.OnHierarchyActiveChanged(this, isActive);
     }
@@ -119,6 +121,8 @@ public sealed class GameObject
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Runtime.AddRoot(this);
+        Runtime.TreeChanged();
+        Transform.TouchScale();
         if (worldPositionStays)
         {
             Transform.Position = pos;
@@ -132,9 +136,15 @@ public sealed class GameObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Runtime.TreeChanged();
+        Transform.TouchScale();
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Runtime.TreeChanged();
+    }
 
     public override string ToString() => Name;
 }

@@ -16,7 +16,10 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> pendingDestroy = new();
-    private readonly List<Component> frameList = new();
+    private readonly List<Component> frameList = new();  // components with frame calls or routines, in tree order
+    private int treeVersion;
+    private long stamps;
+    private int listedVersion = -1;
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, object> statics = new();
     private readonly Action<float>?[] phases = new Action<float>?[(int)FramePhase.Draw + 1];
@@ -110,6 +113,7 @@ public sealed class Runtime : IDisposable
         if (obj.Parent != null) obj.SetParent(null);
         ActiveScene.RootList.Remove(obj);
         persistentRoots.Add(obj);
+        TreeChanged();
         MarkPersistentTree(obj);
     }
 
@@ -123,11 +127,13 @@ public sealed class Runtime : IDisposable
     {
         if (obj.IsPersistent) persistentRoots.Add(obj);
         else ActiveScene.RootList.Add(obj);
+        TreeChanged();
     }
 
     internal void RemoveRoot(GameObject obj)
     {
         if (!ActiveScene.RootList.Remove(obj)) persistentRoots.Remove(obj);
+        TreeChanged();
     }
 
     // ---- finding -------------------------------------------------------------------------------------
@@ -221,6 +227,7 @@ public sealed class Runtime : IDisposable
         if (obj.IsDestroyed) return;
         MarkDestroyed(obj);
         pendingDestroy.Add(obj);
+        TreeChanged();
     }
 
     /// <summary>Destroys one component at the end of the frame.</summary>
@@ -296,6 +303,7 @@ public sealed class Runtime : IDisposable
     internal void OnComponentAdded(Component c)
     {
         live.Add(c);
+        TreeChanged();
         if (building > 0) pendingAwake.Add(c);
         else if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -406,7 +414,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < frameList.Count; i++)
             {
                 Component c = frameList[i];
-                if (c.IsActiveAndEnabled && c.HasStarted) CallStep(c);
+                if ((c.Calls & FrameCalls.Fixed) != 0 && c.HasStarted && c.IsActiveAndEnabled) CallStep(c);
             }
             RunPhases(FramePhase.Physics, FramePhase.Physics, GameTime.FixedStep);
             if (++steps == GameTime.MaxStepsPerFrame)
@@ -421,7 +429,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < frameList.Count; i++)
         {
             Component c = frameList[i];
-            if (c.IsActiveAndEnabled && c.HasStarted) CallUpdate(c, Time.DeltaTime);
+            if ((c.Calls & FrameCalls.Update) != 0 && c.HasStarted && c.IsActiveAndEnabled) CallUpdate(c, Time.DeltaTime);
         }
         RunRoutines();
         RunDelayedCalls();
@@ -429,7 +437,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < frameList.Count; i++)
         {
             Component c = frameList[i];
-            if (c.IsActiveAndEnabled && c.HasStarted) CallLate(c, Time.DeltaTime);
+            if ((c.Calls & FrameCalls.Late) != 0 && c.HasStarted && c.IsActiveAndEnabled) CallLate(c, Time.DeltaTime);
         }
         RunPhases(FramePhase.Tweens, FramePhase.Draw, realDt);
         Input.EndFrame();
@@ -452,12 +460,27 @@ public sealed class Runtime : IDisposable
         foreach (GameObject root in old) MarkDestroyed(root);
         foreach (GameObject root in old) RetireTree(root);
         ActiveScene = new Scene(this, Scenes.NameOf(index), index);
+        TreeChanged();
         Build(() => Scenes.BuilderOf(index)(ActiveScene));
         SceneLoaded?.Invoke(ActiveScene);
     }
 
+    /// <summary>Marks the object tree changed (objects, components, activity, parents): the frame list is made again.</summary>
+    internal void TreeChanged() => treeVersion++;
+
+    /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
+    internal long NextStamp() => ++stamps;
+
+    /// <summary>A new value for <see cref="Transform.ScaleStamp"/>; <see cref="ScaleStamps"/> is the last one given.</summary>
+    internal long NextScaleStamp() => ScaleStamps = NextStamp();
+
+    internal long ScaleStamps { get; private set; }
+
+    // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()
     {
+        if (listedVersion == treeVersion) return;
+        listedVersion = treeVersion;
         frameList.Clear();
         for (int i = 0; i < ActiveScene.RootList.Count; i++) CollectActive(ActiveScene.RootList[i]);
         for (int i = 0; i < persistentRoots.Count; i++) CollectActive(persistentRoots[i]);
@@ -466,7 +489,11 @@ public sealed class Runtime : IDisposable
     private void CollectActive(GameObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        for (int i = 0; i < obj.Components.Count; i++) frameList.Add(obj.Components[i]);
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            Component c = obj.Components[i];
+            if (c.Calls != FrameCalls.None || c.HadRoutines) frameList.Add(c);
+        }
         for (int i = 0; i < obj.Children.Count; i++) CollectActive(obj.Children[i]);
     }
 

@@ -22,6 +22,7 @@ public sealed class Scene
     {
         var obj = new GameObject(Runtime, name);
         RootList.Add(obj);
+        Runtime.TreeChanged();
         return obj;
     }
 }

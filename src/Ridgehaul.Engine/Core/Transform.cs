@@ -9,14 +9,47 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        Stamp = owner.Runtime.NextStamp();
+    }
+
+    /// <summary>The runtime's change count at this transform's last change (its own values or its parent).</summary>
+    internal long Stamp;
+
+    /// <summary>The latest <see cref="Stamp"/> of this transform and its ancestors: unchanged means its world pose
+    /// and scale are unchanged since that value was read.</summary>
+    internal long ChainStamp => LatestInChain(scale: false);
+
+    /// <summary>The runtime's change count at this transform's last change of scale or parent.</summary>
+    internal long ScaleStamp;
+
+    /// <summary>The latest <see cref="ScaleStamp"/> of this transform and its ancestors.</summary>
+    internal long ChainScaleStamp => LatestInChain(scale: true);
+
+    private long LatestInChain(bool scale)
+    {
+        long latest = scale ? ScaleStamp : Stamp;
+        for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+            latest = Math.Max(latest, scale ? p.Transform.ScaleStamp : p.Transform.Stamp);
+        return latest;
+    }
+
+    internal void Touch() => Stamp = GameObject.Runtime.NextStamp();
+
+    internal void TouchScale()
+    {
+        Stamp = GameObject.Runtime.NextStamp();
+        ScaleStamp = GameObject.Runtime.NextScaleStamp();
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent => GameObject.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; TouchScale(); } }
 
     /// <summary>Local-to-world matrix in System.Numerics row-vector form (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalToWorld
@@ -40,9 +73,9 @@ public sealed class Transform
         set
         {
             Transform? parent = Parent;
-            if (parent == null) { localPosition = value; return; }
+            if (parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 

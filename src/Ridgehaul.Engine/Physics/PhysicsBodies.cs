@@ -12,6 +12,8 @@ namespace Ridgehaul.Engine.Physics;
 internal sealed class PhysicsBodies
 {
     private readonly World world;
+    private readonly Runtime runtime;
+    private long scalesSeen = -1;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -20,10 +22,19 @@ internal sealed class PhysicsBodies
     private int nextId = 1;
     private bool structureDirty;
 
-    public PhysicsBodies(World world) => this.world = world;
+    public PhysicsBodies(World world, Runtime runtime)
+    {
+        this.world = world;
+        this.runtime = runtime;
+    }
+
+    /// <summary>Set when a body's shapes must be made again (its colliders, mass or centre of mass changed).</summary>
+    public bool ShapesChanged;
 
     /// <summary>Live bodies, parents before children, otherwise in creation order.</summary>
     public readonly List<PhysicsBody> Bodies = new();
+    /// <summary>The bodies of rigidbodies (those that can move by themselves), in the order of <see cref="Bodies"/>.</summary>
+    public readonly List<PhysicsBody> Movers = new();
     /// <summary>Registered triggers, by id.</summary>
     public readonly List<Collider> Triggers = new();
 
@@ -77,11 +88,28 @@ internal sealed class PhysicsBodies
             ApplyStructure();
             reshaped = true;
         }
+        // Queries flush too, several times a frame: the bodies are visited only when a scale or a shape changed.
+        bool scaled = runtime.ScaleStamps != scalesSeen;
+        if (!scaled && !ShapesChanged)
+        {
+            if (reshaped) SortBodies();
+            return;
+        }
+        scalesSeen = runtime.ScaleStamps;
+        ShapesChanged = false;
         for (int i = 0; i < Bodies.Count; i++)
         {
             PhysicsBody b = Bodies[i];
-            // A body object scaled by code takes its new size at once.
-            if (!b.ShapesDirty && ObjectScale.Of(b.Object.Transform) != b.Scale) b.MarkShapesDirty();
+            // A body object scaled by code takes its new size at once; an unscaled Transform is not read again.
+            if (!b.ShapesDirty && scaled)
+            {
+                long stamp = b.Object.Transform.ChainScaleStamp;
+                if (stamp != b.ScaleStamp)
+                {
+                    b.ScaleStamp = stamp;
+                    if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.ShapesDirty = true;
+                }
+            }
             if (!b.ShapesDirty) continue;
             b.Rebuild();
             reshaped = true;
@@ -103,7 +131,7 @@ internal sealed class PhysicsBodies
         foreach (Rigidbody rb in addedRigidbodies)
         {
             if (rb.Body != null || !rigidbodies.Contains(rb)) continue;
-            var body = new PhysicsBody(world, rb.GameObject, rb);
+            var body = new PhysicsBody(this, world, rb.GameObject, rb);
             rb.Body = body;
             Bodies.Add(body);
             body.Rebuild();
@@ -174,7 +202,7 @@ internal sealed class PhysicsBodies
         }
         else
         {
-            var body = new PhysicsBody(world, c.GameObject, null);
+            var body = new PhysicsBody(this, world, c.GameObject, null);
             body.Colliders.Add(c);
             Bodies.Add(body);
             c.Body = body;
@@ -218,6 +246,9 @@ internal sealed class PhysicsBodies
     {
         foreach (PhysicsBody b in Bodies) b.Depth = Depth(b.Object);
         Bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
+        Movers.Clear();
+        foreach (PhysicsBody b in Bodies)
+            if (b.Owner != null) Movers.Add(b);
     }
 
     private static int Depth(GameObject obj)
@@ -231,17 +262,17 @@ internal sealed class PhysicsBodies
 
     // ---- poses ----------------------------------------------------------------------------------------
 
-    // All checks first: putting a parent back moves its children's world poses.
+    // All checks first: putting a parent back moves its children's world poses. Only movers are ever shown between steps.
     public void StopShowing()
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++) span[i].CheckShown();
         for (int i = 0; i < span.Length; i++) span[i].StopShowing();
     }
 
     public void ShowInterpolated(float alpha)
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
@@ -256,6 +287,10 @@ internal sealed class PhysicsBodies
         {
             PhysicsBody b = span[i];
             Transform t = b.Object.Transform;
+            // Most bodies are static ground and props nothing moves: their Transforms are not read again.
+            long stamp = t.ChainStamp;
+            if (stamp == b.PoseStamp) continue;
+            b.PoseStamp = stamp;
             Vector3 pos = t.Position;
             Quaternion rot = t.Rotation;
             if (pos == b.LastPosition && rot == b.LastRotation) continue;
@@ -266,7 +301,7 @@ internal sealed class PhysicsBodies
 
     public void PullPoses()
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Movers);
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];

@@ -12,8 +12,12 @@ internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> scratch = new();
 
-    public PhysicsBody(World world, GameObject obj, Rigidbody? owner)
+    private readonly PhysicsBodies set;
+
+    public PhysicsBody(PhysicsBodies set, World world, GameObject obj, Rigidbody? owner)
     {
+        this.set = set;
+        set.ShapesChanged = true;  // built at the next flush
         Object = obj;
         Owner = owner;
         Jitter = world.CreateRigidBody();
@@ -33,6 +37,9 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public bool Removed;
     public int Depth;  // in the object tree, for the write-back order
+    // The object's Transform.ChainStamp when its pose and its scale were last compared: equal means not moved since.
+    public long PoseStamp = -1;
+    public long ScaleStamp = -1;
     // The object pose last written to or read from the Transform; a different pose means code moved it.
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
@@ -45,7 +52,11 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
 
-    public void MarkShapesDirty() => ShapesDirty = true;
+    public void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        set.ShapesChanged = true;
+    }
 
     public Collider ColliderOf(RigidBodyShape shape)
     {

@@ -99,9 +99,9 @@ internal sealed class PhysicsReports
     {
         var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
         movingShapes.Clear();
-        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Bodies);
+        Span<PhysicsBody> all = CollectionsMarshal.AsSpan(bodies.Movers);
         for (int b = 0; b < all.Length; b++)
-            if (all[b].Owner != null && !all[b].Removed) movingShapes.AddRange(all[b].Shapes);
+            if (!all[b].Removed) movingShapes.AddRange(all[b].Shapes);
         for (int i = 0; i < movingShapes.Count; i++) box = Union(box, movingShapes[i].WorldBoundingBox);
         any = movingShapes.Count > 0;
         for (int t = 0; t < triggers.Length; t++)

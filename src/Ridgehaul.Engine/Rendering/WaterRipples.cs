@@ -21,6 +21,10 @@ public sealed class WaterRipples : Component
     private Vector3[] rest = Array.Empty<Vector3>();
     private float[] calm = Array.Empty<float>();
     private float time;
+    // Each train's phase splits into a fixed part per vertex and a part in time shared by all: sin(a + b) from the
+    // sines and cosines of both, so a frame costs a few products per vertex instead of six sines and cosines.
+    private float[] phases = Array.Empty<float>();  // per vertex: sin and cos of the three fixed parts
+    private float phasesK = float.NaN;
 
     protected override void Start()
     {
@@ -50,19 +54,40 @@ public sealed class WaterRipples : Component
         Span<Vector3> positions = mesh.Positions;
         Span<Vector3> normals = mesh.Normals;
         float k = MathF.Tau / MathF.Max(Wavelength, 0.1f);
+        if (k != phasesK) Phase(k);
         float w = MathF.Tau * Frequency * time;
+        (float s1, float c1) = MathF.SinCos(w);
+        (float s2, float c2) = MathF.SinCos(-1.3f * w);
+        (float s3, float c3) = MathF.SinCos(0.7f * w);
+        float[] ph = phases;
         for (int i = 0; i < positions.Length; i++)
         {
             Vector3 p = rest[i];
+            int f = i * 6;
             // Three crossing trains of different length and heading, so no pattern repeats plainly.
-            float a1 = k * p.X + w, a2 = k * 0.63f * (0.6f * p.X + 0.8f * p.Z) - 1.3f * w, a3 = k * 1.7f * (0.8f * p.Z - 0.6f * p.X) + 0.7f * w;
-            float h = 0.5f * MathF.Sin(a1) + 0.3f * MathF.Sin(a2) + 0.2f * MathF.Sin(a3);
-            float dx = 0.5f * k * MathF.Cos(a1) + 0.3f * k * 0.63f * 0.6f * MathF.Cos(a2) - 0.2f * k * 1.7f * 0.6f * MathF.Cos(a3);
-            float dz = 0.3f * k * 0.63f * 0.8f * MathF.Cos(a2) + 0.2f * k * 1.7f * 0.8f * MathF.Cos(a3);
+            float sin1 = ph[f] * c1 + ph[f + 1] * s1, cos1 = ph[f + 1] * c1 - ph[f] * s1;
+            float sin2 = ph[f + 2] * c2 + ph[f + 3] * s2, cos2 = ph[f + 3] * c2 - ph[f + 2] * s2;
+            float sin3 = ph[f + 4] * c3 + ph[f + 5] * s3, cos3 = ph[f + 5] * c3 - ph[f + 4] * s3;
+            float h = 0.5f * sin1 + 0.3f * sin2 + 0.2f * sin3;
+            float dx = 0.5f * k * cos1 + 0.3f * k * 0.63f * 0.6f * cos2 - 0.2f * k * 1.7f * 0.6f * cos3;
+            float dz = 0.3f * k * 0.63f * 0.8f * cos2 + 0.2f * k * 1.7f * 0.8f * cos3;
             float amp = Amplitude * calm[i];
             positions[i] = p with { Y = p.Y + h * amp };
             normals[i] = Vector3.Normalize(new Vector3(-dx * amp, 1f, -dz * amp));
         }
         mesh.MarkVerticesChanged();
+    }
+
+    private void Phase(float k)
+    {
+        if (phases.Length != rest.Length * 6) phases = new float[rest.Length * 6];
+        for (int i = 0; i < rest.Length; i++)
+        {
+            Vector3 p = rest[i];
+            (phases[i * 6], phases[i * 6 + 1]) = MathF.SinCos(k * p.X);
+            (phases[i * 6 + 2], phases[i * 6 + 3]) = MathF.SinCos(k * 0.63f * (0.6f * p.X + 0.8f * p.Z));
+            (phases[i * 6 + 4], phases[i * 6 + 5]) = MathF.SinCos(k * 1.7f * (0.8f * p.Z - 0.6f * p.X));
+        }
+        phasesK = k;
     }
 }

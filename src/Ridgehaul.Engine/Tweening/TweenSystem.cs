@@ -204,9 +204,10 @@ public sealed class TweenSystem
                 return t.Transform!.LocalScale;
             case TweenKind.Position:
                 return t.Rect != null ? new Vector3(t.Rect.Position, 0f) : t.Transform!.Position;
-            case TweenKind.LocalPosition:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
+                return t.Rect != null ? new Vector3(t.Rect.AnchoredPosition, t.Transform!.LocalPosition.Z) : t.Transform!.LocalPosition;
+            case TweenKind.LocalPosition:
                 return t.Transform!.LocalPosition;
             case TweenKind.LocalX:
                 return new Vector3(t.Transform!.LocalPosition.X, 0f, 0f);
@@ -256,9 +257,12 @@ public sealed class TweenSystem
                 if (t.Rect != null) t.Rect.Position = new Vector2(v.X, v.Y);
                 else t.Transform!.Position = v;
                 break;
-            case TweenKind.LocalPosition:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
+                if (t.Rect != null) t.Rect.AnchoredPosition = new Vector2(v.X, v.Y);
+                else t.Transform!.LocalPosition = v;
+                break;
+            case TweenKind.LocalPosition:
                 t.Transform!.LocalPosition = v;
                 break;
             case TweenKind.LocalX:

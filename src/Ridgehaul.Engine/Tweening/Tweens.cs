@@ -114,6 +114,7 @@ public static class Tweens
     private static Tween Punch(TweenKind kind, Transform target, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
     {
         Tween t = Make(kind, target, duration);
+        t.Rect = AnchoredRect(kind, target);
         t.Strength = punch;
         t.Vibrato = Math.Max(1, vibrato);
         t.Elasticity = Math.Clamp(elasticity, 0f, 1f);
@@ -126,6 +127,7 @@ public static class Tweens
         bool snapping, bool fadeOut)
     {
         Tween t = Make(kind, target, duration);
+        t.Rect = AnchoredRect(kind, target);
         t.Strength = strength;
         t.Vibrato = Math.Max(1, vibrato);
         t.Randomness = Math.Clamp(randomness, 0f, 180f);
@@ -134,6 +136,11 @@ public static class Tweens
         t.EaseKind = Ease.Linear;
         return t;
     }
+
+    // An interface element's punch or shake moves it about its anchored position, so a window resized while it
+    // runs carries the element with its anchor instead of pinning it where it stood.
+    private static RectTransform? AnchoredRect(TweenKind kind, Transform target) =>
+        kind is TweenKind.PunchPosition or TweenKind.ShakePosition ? target.GameObject.Get<RectTransform>() : null;
 
     private static Tween Make(TweenKind kind, Transform target, float duration)
     {

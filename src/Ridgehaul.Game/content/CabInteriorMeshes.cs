@@ -128,7 +128,7 @@ public static class CabInteriorMeshes
         (new Vector2(0.075f, 0f), 0.036f), (new Vector2(-0.04f, 0f), 0.036f), (new Vector2(0.145f, 0.006f), 0.02f), (new Vector2(-0.11f, 0.006f), 0.02f),
     };
 
-    /// <summary>The dial faces and a small radio display, to be drawn with a glowing material.</summary>
+    /// <summary>The dial faces, to be drawn with a glowing material.</summary>
     public static Mesh Gauges(TruckModel m)
     {
         var b = new MeshBuilder();
@@ -136,7 +136,6 @@ public static class CabInteriorMeshes
         Vector3 binnacle = Binnacle(l);
         foreach ((Vector2 at, float r) in Dials)
             Cylinder(b, binnacle + new Vector3(at.X, at.Y, -0.006f), AlongZ, r, 0.006f, Palette.White);
-        Box(b, new Vector3(l.Eye.X - 0.5f, l.DashTop - 0.12f, l.DashRear - 0.055f), new Vector3(0.2f, 0.07f, 0.01f), Palette.White);
         return b.Build();
     }
 

@@ -700,14 +700,7 @@ public sealed class PlayUI : Component
         CameraFarSlider.SetValueWithoutNotify(Store.GetInt("CameraFar", LevelManager.DefaultCameraFar));
     }
 
-    // The distance slider reaches as far as the quality level draws.
-    private void FitCameraFarSlider()
-    {
-        float reach = Runtime.TryGet<RenderSystem>()?.Quality.DrawDistance ?? 450f;
-        CameraFarSlider.MinValue = 100f;
-        CameraFarSlider.MaxValue = MathF.Max(reach, 100f);
-        CameraFarSlider.WholeNumbers = true;
-    }
+    private void FitCameraFarSlider() => ViewDistance.Fit(CameraFarSlider, Runtime.TryGet<QualitySettings>());
 
     private static void Glow(GameObject on, GameObject off, GameObject? off2 = null)
     {

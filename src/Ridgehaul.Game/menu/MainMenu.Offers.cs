@@ -1,5 +1,6 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Monetisation;
 using DeviceServices = Ridgehaul.Engine.Device.Device;
 
@@ -41,6 +42,7 @@ public sealed partial class MainMenu
         if (fog == 0 || fog == 1) ApplyFog(fog == 1);
         int quality = game.GetGraphics();
         if (quality >= 0 && quality <= 2) ApplyQuality(quality, saved: true);
+        else ViewDistance.Fit(CameraFarSlider, Runtime.TryGet<QualitySettings>());
         CameraFarSlider.SetValueWithoutNotify(store.GetInt(CameraFarKey, DefaultCameraFar));
     }
 
@@ -67,6 +69,7 @@ public sealed partial class MainMenu
             else quality.SetQualityLevel(q);
             q = quality.Level;
         }
+        ViewDistance.Fit(CameraFarSlider, Runtime.TryGet<QualitySettings>());
         LowGlow.SetActive(q == 0);
         MediumGlow.SetActive(q == 1);
         HighGlow.SetActive(q == 2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Menu;
 using Ridgehaul.Game.Presentation;
 
@@ -81,9 +82,10 @@ public static class MenuOverlaysBuilder
         soundOff.Index = 0;
         (Button fp, GameObject fpTick) = MenuWidgets.TickButton(general, "FpButton", "Walk to the truck", new Vector2(-330f, 40f));
         (Button fog, GameObject fogTick) = MenuWidgets.TickButton(general, "FogButton", "Fog", new Vector2(330f, 40f));
-        Button policy = UIBuild.Button(general, "PrivacyPolicyButton", UIBuild.Centre, new Vector2(-330f, -130f), new Vector2(640f, 100f), Theme.Neutral, "PRIVACY POLICY", IconKind.Lock);
+        // Kept near the middle: the big banner shown with this panel covers its lower-left corner.
+        Button policy = UIBuild.Button(general, "PrivacyPolicyButton", UIBuild.Centre, new Vector2(-235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "PRIVACY POLICY", IconKind.Lock);
         policy.GameObject.Add<PrivacyHandler>();
-        Button adChoices = UIBuild.Button(general, "AdChoicesButton", UIBuild.Centre, new Vector2(330f, -130f), new Vector2(640f, 100f), Theme.Neutral, "AD CHOICES", IconKind.Settings);
+        Button adChoices = UIBuild.Button(general, "AdChoicesButton", UIBuild.Centre, new Vector2(235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "AD CHOICES", IconKind.Settings);
 
         // Controls: the on-screen scheme and its side.
         GameObject controls = pages[1];
@@ -99,7 +101,7 @@ public static class MenuOverlaysBuilder
         leftSide.Index = 0;
         (Button rightSide, GameObject rightGlow) = MenuWidgets.Choice(controls, "RightSideButton", "RIGHT", new Vector2(170f, 10f));
         rightSide.Index = 1;
-        Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 1100f, Theme.SmallSize);
+        Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 820f, Theme.SmallSize);
         hint.Color = Theme.TextDim;
 
         // Graphics: quality and how far the level cameras draw.
@@ -112,8 +114,9 @@ public static class MenuOverlaysBuilder
         (Button high, GameObject highGlow) = MenuWidgets.Choice(graphics, "HighButton", "HIGH", new Vector2(510f, 170f));
         high.Index = 2;
         MenuWidgets.Caption(graphics, "VIEW DISTANCE", 10f);
+        // The menu fits its range to the quality level each time the panel fills in, as the level's slider does.
         Slider far = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(170f, 10f), new Vector2(780f, 70f),
-            (float)settings.GetNumber("menu.cameraFarMin", 150), (float)settings.GetNumber("menu.cameraFarMax", 500), wholeNumbers: true);
+            ViewDistance.Nearest, 450f, wholeNumbers: true);
 
         menu.SettingsPanel = root;
         menu.SettingTypes = pages;
@@ -167,7 +170,7 @@ public static class MenuOverlaysBuilder
 
     private static void AddLaunchGift(GameObject canvas, MainMenu menu)
     {
-        (GameObject gift, Image giftBox, KeyAction giftKeys) = MenuWidgets.Modal(canvas, "FirstOpenFreeCoinsPanel", new Vector2(1000f, 620f), "WELCOME BACK!");
+        (GameObject gift, Image giftBox, KeyAction giftKeys) = MenuWidgets.Modal(canvas, "FirstOpenFreeCoinsPanel", new Vector2(1000f, 620f), "WELCOME!");
         Image rays = CoinBadge(giftBox.GameObject, "+" + MainMenu.LaunchGiftCoins);
         rays.GameObject.Add<UIActionManager>().actionType = ActionType.SHAKESCALE;
         MenuWidgets.Body(giftBox.GameObject, "Message", "Here is a gift for your next haul.", new Vector2(0f, -70f), 860f);

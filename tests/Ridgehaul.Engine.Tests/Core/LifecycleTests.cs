@@ -60,6 +60,38 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void CallsFollowTheTreeAsItChangesBetweenFrames()
+    {
+        GameObject a = game.Runtime.CreateObject("A");
+        GameObject b = game.Runtime.CreateObject("B");
+        Recorder(a, "A");
+        Recorder(b, "B");
+        GameObject plain = b.AddChild("Plain");
+        plain.Add<Marker>();  // no frame calls of its own
+        game.Frames(1);
+
+        string[] Frame()
+        {
+            journal.Clear();
+            game.Frames(1);
+            return journal.ToArray();
+        }
+
+        a.SetParent(b);  // below B now, so after it
+        Assert.Equal(new[] { "B.FixedUpdate", "A.FixedUpdate", "B.Update", "A.Update", "B.LateUpdate", "A.LateUpdate" }, Frame());
+
+        a.SetParent(null);
+        b.SetParent(a);
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate" }, Frame());
+
+        Recorder(plain, "P");  // added outside a build: starts and runs from the next frame, in its place
+        Assert.Equal(new[] { "P.Start", "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "A.Update", "B.Update", "P.Update",
+            "A.LateUpdate", "B.LateUpdate", "P.LateUpdate" }, Frame());
+    }
+
+    private sealed class Marker : Component { }
+
+    [Fact]
     public void AComponentOnAnInactiveObjectWakesAndStartsAtItsFirstShowing()
     {
         GameObject parent = game.Runtime.CreateObject("P");

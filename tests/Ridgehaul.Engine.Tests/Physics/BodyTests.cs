@@ -65,6 +65,44 @@ public sealed class BodyTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(10, 5, -3), box.Require<Rigidbody>().WorldCenterOfMass) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("reparent")]
+    public void AStaticColliderFollowsItsAncestorsWhenCodeMovesThem(string change)
+    {
+        // A gate post with no body of its own, one level below its gate: untouched for many steps, then changed.
+        GameObject elsewhere = Rt.CreateObject("Elsewhere");
+        elsewhere.Transform.Position = new Vector3(-6f, 0f, 0f);
+        GameObject gate = Rt.CreateObject("Gate");
+        GameObject post = gate.AddChild("Post");
+        post.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        post.Add<BoxCollider>().Size = Vector3.One;
+        PhysicsWorld physics = Rt.Get<PhysicsWorld>();
+        fx.Frames(20);
+        Assert.True(physics.Raycast(new Vector3(2f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit before));
+        Assert.Equal(0.5f, before.Point.Y, 0.01f);
+
+        Vector3 expected = change switch
+        {
+            "move" => MoveAndExpect(() => gate.Transform.Position = new Vector3(0f, 3f, 0f), new Vector3(2f, 3.5f, 0f)),
+            "turn" => MoveAndExpect(() => gate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), new Vector3(0f, 0.5f, -2f)),
+            "scale" => MoveAndExpect(() => gate.Transform.LocalScale = new Vector3(2f), new Vector3(4f, 1f, 0f)),
+            _ => MoveAndExpect(() => post.SetParent(elsewhere, worldPositionStays: false), new Vector3(-4f, 0.5f, 0f)),
+        };
+        fx.Frames(1);
+        Assert.True(physics.Raycast(expected + new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit after), $"nothing at {expected}");
+        Assert.Equal(expected.Y, after.Point.Y, 0.01f);
+        Assert.Same(post.Require<BoxCollider>(), after.Collider);
+    }
+
+    private static Vector3 MoveAndExpect(Action change, Vector3 top)
+    {
+        change();
+        return top;
+    }
+
     [Fact]
     public void ABodyUnderAMovingBodyMovesOnItsOwn()
     {

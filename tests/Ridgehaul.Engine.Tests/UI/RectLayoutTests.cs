@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Engine.Tweening;
 
 namespace Ridgehaul.Engine.Tests.UI;
 
@@ -50,6 +51,24 @@ public class RectLayoutTests
         Assert.Equal(30, r.Position.X, 3);                   // pivot at the element's top-left
         Assert.Equal(1440 - 30, r.Position.Y, 3);
         Assert.Equal(new UIRect(30 * 0.5333333f, 30 * 0.5333333f, 200 * 0.5333333f, 60 * 0.5333333f).ToString(), r.ScreenRect.ToString());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AButtonPunchedOrShakenInALoopFollowsItsAnchorWhenTheWindowIsResized(bool punch)
+    {
+        using var rig = new UIRig(1280, 720);
+        RectTransform play = null!;
+        rig.Runtime.Build(() => play = UIBuild.Element(rig.Root, "Play", UIBuild.BottomRight, new Vector2(-110, 120), new Vector2(520, 170)));
+        if (punch) Tweens.PunchPosition(play.Transform, new Vector3(10f, 0f, 0f), 1.6f).Looping().OnRealTime();
+        else Tweens.ShakePosition(play.Transform, 1f, new Vector3(10f, 10f, 0f)).Looping().OnRealTime();
+        rig.Frames(30);
+        rig.Runtime.Screen.Width = 900;   // taller than 16:9: the canvas grows upwards
+        rig.Runtime.Screen.Height = 700;
+        rig.Frames(95);                   // across a loop boundary
+        Assert.True(Vector2.Distance(new Vector2(-110, 120), play.AnchoredPosition) <= 15f, $"anchored at {play.AnchoredPosition}");
+        Assert.InRange(play.ScreenRect.YMax, 700 - 120 * rig.Canvas.ScaleFactor - 8f, 700 - 120 * rig.Canvas.ScaleFactor + 8f);
     }
 
     [Fact]

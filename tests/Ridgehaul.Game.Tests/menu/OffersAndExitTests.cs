@@ -94,6 +94,7 @@ public sealed class OffersAndExitTests
         MainMenu menu = run.Menu;
         QualitySettings quality = run.Runtime.Get<QualitySettings>();
         Assert.Equal(250f, menu.CameraFarSlider.Value);               // nothing stored: the default
+        Assert.Equal((100f, 280f), (menu.CameraFarSlider.MinValue, menu.CameraFarSlider.MaxValue));  // as far as medium draws
         Assert.False(menu.LowGlow.ActiveSelf || menu.MediumGlow.ActiveSelf || menu.HighGlow.ActiveSelf);
         Assert.True(menu.FogTick.ActiveSelf && run.Runtime.Get<RenderSettings>().FogEnabled);
         Assert.True(menu.RightControlGlow.ActiveSelf && !menu.LeftControlGlow.ActiveSelf);
@@ -104,6 +105,7 @@ public sealed class OffersAndExitTests
         run.Press("HighButton");
         Assert.Equal(2, quality.Level);
         Assert.True(menu.HighGlow.ActiveSelf && !menu.MediumGlow.ActiveSelf);
+        Assert.Equal(450f, menu.CameraFarSlider.MaxValue);            // the same range as the level's slider
         menu.CameraFarSlider.Value = 321.6f;
         run.Press("GENERALTab");
         run.Press("FogButton");
