@@ -34,6 +34,7 @@ public sealed class AudioSystem : IDisposable
             : (IAudioOutput?)RaylibAudioOutput.TryOpen(runtime.Log) ?? new SilentAudioOutput();
         var system = new AudioSystem(runtime, output);
         runtime.Register(system);
+        if (!options.Headless) ClipSynth.Prepare();
         return system;
     }
 

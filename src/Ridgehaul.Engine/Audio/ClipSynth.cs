@@ -21,6 +21,16 @@ public static class ClipSynth
     private static readonly Lazy<AudioClip> engine = new(MakeEngineLoop);
     private static readonly Lazy<AudioClip> horn = new(MakeHorn);
 
+    /// <summary>
+    /// Starts synthesising every clip on worker threads, so a window's first scene does not wait for them one by
+    /// one: a clip asked for meanwhile waits only for its own synthesis.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (Lazy<AudioClip> clip in new[] { music, engine, failure, success, horn, beep, trailer, click })
+            if (!clip.IsValueCreated) Task.Run(() => clip.Value);
+    }
+
     /// <summary>Short soft tick of an interface button, 45 ms.</summary>
     public static AudioClip ButtonClick() => click.Value;
     /// <summary>Rising bell arpeggio ending on a major chord, about 1.4 s.</summary>

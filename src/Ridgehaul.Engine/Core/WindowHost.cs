@@ -15,23 +15,46 @@ public static class WindowHost
     public const float ExactFrameSeconds = 1f / 60f;
 
     /// <summary>
-    /// Opens the window, then builds the runtime with <paramref name="create"/> (GL is ready by then). Returns 0,
-    /// or 1 when a requested screenshot could not be saved; throws <see cref="NoDisplayException"/> when no window opens.
+    /// Opens the window while <paramref name="create"/> builds the runtime on a worker thread (building needs no GL:
+    /// meshes and textures go to the GPU on first draw), then runs the frame loop, so the first frame shows the whole
+    /// scene without the build waiting for the window first. Returns 0, or 1 when a requested screenshot could not
+    /// be saved; throws <see cref="NoDisplayException"/> when no window opens.
     /// </summary>
     public static int Run(Func<Runtime> create, string? screenshotPath, double? screenshotAfter)
     {
-        Open(vsync: true);
         Runtime? runtime = null;
         try
         {
-            runtime = create();
+            runtime = OpenWhile(create, vsync: true);
             return Loop(runtime, screenshotPath, screenshotAfter);
         }
         finally
         {
             runtime?.Shutdown();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window (as <see cref="Open"/>) while <paramref name="create"/> runs on a worker thread, and returns
+    /// what it built once both are done. Nothing inside <paramref name="create"/> may touch GL. Its exceptions come
+    /// through unchanged; when the window does not open, what it built is shut down and the window's error thrown.
+    /// </summary>
+    public static Runtime OpenWhile(Func<Runtime> create, bool vsync)
+    {
+        Probe();
+        Task<Runtime> building = Task.Factory.StartNew(create, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            OpenProbed(vsync);
+        }
+        catch (NoDisplayException)
+        {
+            try { building.GetAwaiter().GetResult().Shutdown(); }
+            catch (Exception e) { Log.Write($"[host] the build finished with an error after the window failed: {e.Message}"); }
+            throw;
+        }
+        return building.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -41,8 +64,18 @@ public static class WindowHost
     /// </summary>
     public static void Open(bool vsync)
     {
+        Probe();
+        OpenProbed(vsync);
+    }
+
+    private static void Probe()
+    {
         if (DisplayProbe.Problem() is string problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    private static void OpenProbed(bool vsync)
+    {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         DisplayProbe.Release();

@@ -8,6 +8,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
 {
     private readonly RaylibRenderer owner;
     private readonly Mesh source;
+    public Mesh Source => source;
     public Raylib_cs.Mesh Native;
     public int Version;
     public int VertexVersion;

@@ -7,6 +7,7 @@ internal sealed unsafe class GpuTexture : IGpuResource
 {
     private readonly RaylibRenderer owner;
     private readonly Texture source;
+    public Texture Source => source;
     public Texture2D Native;
     public int Version;
     public long LastUsed;
@@ -22,15 +23,22 @@ internal sealed unsafe class GpuTexture : IGpuResource
     private void Upload()
     {
         Texture t = source;
-        fixed (byte* p = t.Pixels)
-        {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Native = Raylib.LoadTextureFromImage(img);
-        }
-        if (t.Mipmaps) Raylib.GenTextureMipmaps(ref Native);
+        Native = Load(t);
         Raylib.SetTextureFilter(Native, t.Mipmaps && t.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Native, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Version = t.Version;
+    }
+
+    /// <summary>Uploads the pixels, with the CPU-built mip levels when the texture asks for mipmaps.</summary>
+    internal static Texture2D Load(Texture t) => Load(t, t.Mipmaps);
+
+    internal static Texture2D Load(Texture t, bool mipmaps)
+    {
+        int levels = 1;
+        byte[] data = mipmaps ? t.MipLevels(out levels) : t.Pixels;
+        uint id;
+        fixed (byte* p = data) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Refresh()

@@ -4,4 +4,7 @@ namespace Ridgehaul.Engine.Rendering;
 internal interface IRenderer : IDisposable
 {
     void Draw(RenderSystem scene);
+
+    /// <summary>After a scene change: frees GPU copies that nothing in the loaded scenes (shown or not) uses.</summary>
+    void ReleaseUnused(RenderSystem scene);
 }

@@ -12,5 +12,7 @@ internal sealed class NullRenderer : IRenderer
         }
     }
 
+    public void ReleaseUnused(RenderSystem scene) { }
+
     public void Dispose() { }
 }

@@ -82,6 +82,7 @@ public sealed class ParticleEmitter : Component
         RenderSystem? rs = Runtime.TryGet<RenderSystem>();
         quality = rs?.Quality;
         rs?.Add(this);
+        Reserve();
         if (PlayOnEnable) Play();
     }
 
@@ -232,6 +233,14 @@ public sealed class ParticleEmitter : Component
         Vector3 b = Vector3.Cross(a, t);
         return a * cos + (t * MathF.Cos(phi) + b * MathF.Sin(phi)) * sin;
     }
+
+    /// <summary>
+    /// Sizes the particle pool for <see cref="MaxParticles"/> now (the presets call it as the scene is built), so an
+    /// emitter first shown mid-drive, such as a splash, allocates nothing then.
+    /// </summary>
+    public void Reserve() => EnsureCapacity(Math.Max(0, MaxParticles));
+
+    internal int PoolCapacity => particles.Length;
 
     private void EnsureCapacity(int budget)
     {

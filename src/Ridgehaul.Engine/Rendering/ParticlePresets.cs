@@ -27,6 +27,7 @@ public static class ParticlePresets
         e.SizeRandom = 0.4f;
         e.StartColor = new Color(255, 255, 255, 235);
         e.EndColor = new Color(255, 255, 255, 200);
+        e.Reserve();
         return e;
     }
 
@@ -53,6 +54,7 @@ public static class ParticlePresets
         e.SpinSpeed = 40f;
         e.StartColor = new Color(70, 70, 72, 150);
         e.EndColor = new Color(150, 150, 152, 0);
+        e.Reserve();
         return e;
     }
 
@@ -75,6 +77,7 @@ public static class ParticlePresets
         e.SizeRandom = 0.3f;
         e.StartColor = new Color(220, 236, 250, 210);
         e.EndColor = new Color(200, 222, 240, 0);
+        e.Reserve();
         return e;
     }
 
@@ -108,6 +111,7 @@ public static class ParticlePresets
             new Color(235, 64, 52, 255), new Color(250, 196, 40, 255), new Color(60, 180, 90, 255),
             new Color(52, 120, 235, 255), new Color(200, 80, 220, 255), new Color(255, 255, 255, 255),
         };
+        e.Reserve();
         return e;
     }
 }

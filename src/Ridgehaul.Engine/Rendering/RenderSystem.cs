@@ -28,7 +28,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
 
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Terrain> Terrains = new();
-    internal readonly List<ParticleEmitter> Emitters = new();
+    internal readonly List<ParticleEmitter> Emitters = new(32);  // sized ahead: an emitter shown mid-drive adds without growing it
 
     /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here. Never raised headless.</summary>
     public event Action? Draw2D;
@@ -53,6 +53,7 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
+        runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
         runtime.Quitting += system.Dispose;
         return system;
     }

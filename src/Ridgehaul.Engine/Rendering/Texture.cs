@@ -30,6 +30,30 @@ public sealed class Texture : IDisposable
 
     internal IGpuResource? Gpu;
     internal int Version;
+    private byte[]? mipChain;
+    private int mipChainVersion = -1;
+
+    /// <summary>
+    /// Builds the mip levels now (any thread) rather than at the first upload, so a scene built ahead of its first
+    /// frame leaves the drawing thread only the copy to the GPU.
+    /// </summary>
+    public void PrepareMipmaps()
+    {
+        if (Mipmaps) MipLevels(out _);
+    }
+
+    /// <summary>The pixels and every smaller level, built once per change of the pixels.</summary>
+    internal byte[] MipLevels(out int levels)
+    {
+        levels = MipChain.Levels(Width, Height);
+        byte[]? chain = mipChain;
+        if (chain != null && Volatile.Read(ref mipChainVersion) == Version) return chain;
+        int version = Version;
+        chain = MipChain.Build(Width, Height, Pixels);
+        mipChain = chain;
+        Volatile.Write(ref mipChainVersion, version);
+        return chain;
+    }
 
     public Color GetPixel(int x, int y)
     {

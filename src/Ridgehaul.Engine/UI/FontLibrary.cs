@@ -8,9 +8,12 @@ namespace Ridgehaul.Engine.UI;
 /// <summary>
 /// The interface fonts: a regular and a bold sans-serif TTF found through fontconfig, loaded on first use once a
 /// window exists (raylib's built-in font when none is found). Without a window, text metrics are estimated.
+/// Finding and rasterising them is CPU work that <see cref="Prefetch"/> starts on worker threads at start-up;
+/// the first draw then only uploads the glyph atlases.
 /// </summary>
-public sealed class FontLibrary
+public sealed unsafe class FontLibrary
 {
+    private const int GlyphPadding = 4;
     /// <summary>Pixel size the TTFs are rasterised at; text is drawn scaled from it.</summary>
     public const int RasterSize = 96;
     private const float AverageAdvance = 0.56f;
@@ -19,6 +22,7 @@ public sealed class FontLibrary
     private UIFont? regular;
     private UIFont? bold;
     private bool loaded;
+    private Task<Raster?>? regularRaster, boldRaster;
 
     /// <summary>Patterns tried in order for each weight.</summary>
     public static readonly string[] RegularPatterns = { "DejaVu Sans", "Liberation Sans", "Noto Sans", "sans-serif" };
@@ -26,14 +30,24 @@ public sealed class FontLibrary
 
     public bool IsLoaded => loaded;
 
+    /// <summary>Starts finding and rasterising both fonts on worker threads; needs no window. Called once, early.</summary>
+    public void Prefetch()
+    {
+        if (loaded || regularRaster != null) return;
+        int[] codepoints = Codepoints();
+        regularRaster = Task.Run(() => Rasterise(RegularPatterns, codepoints));
+        boldRaster = Task.Run(() => Rasterise(BoldPatterns, codepoints));
+    }
+
     /// <summary>Loads both fonts if a window is open; safe to call every frame.</summary>
     public void EnsureLoaded()
     {
         if (loaded || !Raylib.IsWindowReady()) return;
         loaded = true;
-        int[] codepoints = Codepoints();
-        regular = Load(RegularPatterns, codepoints);
-        bold = Load(BoldPatterns, codepoints);
+        Prefetch();
+        regular = Upload(regularRaster!.GetAwaiter().GetResult());
+        bold = Upload(boldRaster!.GetAwaiter().GetResult());
+        regularRaster = boldRaster = null;  // the atlases' CPU pixels (a few MB) are not read again
     }
 
     public UIFont Get(bool isBold)
@@ -57,24 +71,79 @@ public sealed class FontLibrary
         return new Vector2(text.Length * advance + (text.Length - 1) * spacing, size);
     }
 
-    private static UIFont Load(string[] patterns, int[] codepoints)
+    /// <summary>A TTF's glyphs and its atlas with mip levels, made on the CPU (any thread), not yet on the GPU.</summary>
+    private sealed class Raster
+    {
+        public required string Path;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required int Count;
+        /// <summary>Grey and alpha per texel, every mip level after the first.</summary>
+        public required byte[] Atlas;
+        public required int Width, Height;
+    }
+
+    private static Raster? Rasterise(string[] patterns, int[] codepoints)
     {
         foreach (string pattern in patterns)
         {
             string? path = FindFontFile(pattern);
             if (path == null) continue;
-            Font font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            byte[] file;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"[ui] font '{path}' could not be read: {e.Message}");
+                continue;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* cp = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, RasterSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs == null)
             {
                 Log.Write($"[ui] font '{path}' did not load");
                 continue;
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new UIFont(font, true, path);
+            Rectangle* recs = null;
+            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Log.Write($"[ui] font '{path}' did not load");
+                continue;
+            }
+            // raylib makes the atlas grey+alpha; it stays so, at half the memory of RGBA.
+            byte[] levels = Rendering.MipChain.Build(atlas.Width, atlas.Height, new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), 2);
+            var raster = new Raster { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = levels, Width = atlas.Width, Height = atlas.Height };
+            Raylib.UnloadImage(atlas);
+            return raster;
         }
-        Log.Write("[ui] no TTF font found through fontconfig; using the built-in font");
-        return new UIFont(Raylib.GetFontDefault(), false, "built-in");
+        return null;
+    }
+
+    private static UIFont Upload(Raster? raster)
+    {
+        if (raster == null)
+        {
+            Log.Write("[ui] no TTF font found through fontconfig; using the built-in font");
+            return new UIFont(Raylib.GetFontDefault(), false, "built-in");
+        }
+        int levels = Rendering.MipChain.Levels(raster.Width, raster.Height);
+        uint id;
+        fixed (byte* p = raster.Atlas) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, PixelFormat.UncompressedGrayAlpha, levels);
+        var atlas = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = RasterSize,
+            GlyphCount = raster.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = atlas,
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        return new UIFont(font, true, raster.Path);
     }
 
     /// <summary>Asks fontconfig for a font file; null when fc-match is missing or names no usable file.</summary>

@@ -60,6 +60,7 @@ public sealed class UISystem
     {
         var system = new UISystem(runtime, options.Headless);
         runtime.Register(system);
+        if (!options.Headless) system.Fonts.Prefetch();
         runtime.OnPhase(FramePhase.Pointers, system.OnInput);
         runtime.OnPhase(FramePhase.Layout, system.OnAfterUpdate);
         if (runtime.TryGet<Rendering.RenderSystem>() is Rendering.RenderSystem render) render.Draw2D += system.Draw;

@@ -12,7 +12,7 @@ internal sealed class UITextureCache
     private readonly List<Texture> stale = new();
     private long frame;
 
-    public unsafe Texture2D Get(Texture t)
+    public Texture2D Get(Texture t)
     {
         if (entries.TryGetValue(t, out Entry e) && e.Version == t.Version)
         {
@@ -21,13 +21,7 @@ internal sealed class UITextureCache
             return e.Native;
         }
         if (e.Native.Id != 0) Raylib.UnloadTexture(e.Native);
-        Texture2D native;
-        fixed (byte* p = t.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            native = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref native);
+        Texture2D native = GpuTexture.Load(t, mipmaps: true);
         Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
         entries[t] = new Entry { Native = native, Version = t.Version, LastUsed = frame };

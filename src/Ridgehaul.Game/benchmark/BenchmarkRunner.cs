@@ -32,26 +32,24 @@ public static class BenchmarkRunner
 
     public static void Run(EngineOptions options, TextWriter output)
     {
-        WindowHost.Open(vsync: false);
-        Raylib.SetTargetFPS(0);
         Runtime? runtime = null;
         ReferenceScene? reference = null;
         try
         {
-            runtime = GameSetup.Create(options);
+            // The first scene is built while the window opens, as a normal start builds its first.
+            runtime = WindowHost.OpenWhile(() =>
+            {
+                Runtime r = GameSetup.Create(options);
+                Enter(r, 0);
+                return r;
+            }, vsync: false);
+            Raylib.SetTargetFPS(0);
             double startupMs = 0;
             var refTimes = new List<double>();
             for (int s = 0; s < BenchmarkScene.All.Length; s++)
             {
                 BenchmarkScene scene = BenchmarkScene.All[s];
-                BenchmarkScene.SkipWalk(runtime);
-                if (s == 0) GameSetup.Enter(runtime, scene.Scene, scene.Selection);
-                else
-                {
-                    scene.Selection.ApplyTo(GameManager.Instance);
-                    runtime.LoadSceneNow(scene.Scene);
-                }
-                scene.StartDrive(runtime);
+                if (s > 0) Enter(runtime, s);
                 runtime.Frame(WindowHost.ExactFrameSeconds);
                 if (s == 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 reference ??= new ReferenceScene();
@@ -102,13 +100,26 @@ public static class BenchmarkRunner
         {
             reference?.Dispose();
             runtime?.Shutdown();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             if (Path.GetFileName(options.DataDir).StartsWith("ridgehaul-benchmark-", StringComparison.Ordinal))
             {
                 try { Directory.Delete(options.DataDir, recursive: true); }
                 catch (IOException) { }
             }
         }
+    }
+
+    private static void Enter(Runtime runtime, int index)
+    {
+        BenchmarkScene scene = BenchmarkScene.All[index];
+        BenchmarkScene.SkipWalk(runtime);
+        if (index == 0) GameSetup.Enter(runtime, scene.Scene, scene.Selection);
+        else
+        {
+            scene.Selection.ApplyTo(GameManager.Instance);
+            runtime.LoadSceneNow(scene.Scene);
+        }
+        scene.StartDrive(runtime);
     }
 
     private static double Percentile(double[] values, double q)

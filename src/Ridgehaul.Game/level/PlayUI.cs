@@ -121,6 +121,7 @@ public sealed class PlayUI : Component
         SetDefaultSettings();
         // Before the cargo is loaded the clock shows the time the level gives.
         if (SelectedLevelItem() is LevelItem level) TimeLeft.Value = Clock(level.TimeSeconds);
+        PrepareClockTexts();
         RewardHandlers rewards = AdsManager.Instance.Rewards;
         rewards.Register(RewardKinds.CoinsMultiplierReward, this, GiveRewardOfCoinsMultiplier, () => ShowMsg(NoAdMsgOnComplete));
         rewards.Register(RewardKinds.ExtraTimeRI, this, GiveExtraSecondsReward, OnSkipRewardedInterClick);
@@ -209,6 +210,13 @@ public sealed class PlayUI : Component
         // The clock reads the level's full time before its first tick.
         TimeLeft.Value = Clock(LevelTime);
         StartCountdown();
+    }
+
+    // Every text the clock can show in this level is made at load, so the countdown allocates none while driving.
+    private void PrepareClockTexts()
+    {
+        int longest = Math.Max(ExtraSeconds, SelectedLevelItem()?.TimeSeconds ?? 0);
+        for (int t = longest; t >= 0; t--) Clock(t);
     }
 
     private void StartCountdown()
@@ -691,8 +699,10 @@ public sealed class PlayUI : Component
         int q = Game.GetGraphics();
         if (q is >= 0 and <= 2)
         {
-            Runtime.TryGet<RenderSystem>()?.Quality.SetQualityLevel(q);
-            QualityGlow(q);
+            // A saved level gives way to one pinned for the run (--quality); the glow shows the level in force.
+            QualitySettings? quality = Runtime.TryGet<RenderSystem>()?.Quality;
+            quality?.ApplySaved(q);
+            QualityGlow(quality?.Level ?? q);
         }
         FitCameraFarSlider();
         CameraFarSlider.SetValueWithoutNotify(Store.GetInt("CameraFar", LevelManager.DefaultCameraFar));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Tests.Core;
 
@@ -176,5 +177,26 @@ public class ParticleEmitterTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Frames(120, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AnEmitterFirstShownMidDriveHasItsPoolFromTheBuild()
+    {
+        world.Runtime.CreateObject("Cam").Add<Camera>();
+        GameObject bow = null!;
+        ParticleEmitter splash = null!;
+        world.Runtime.Build(() =>
+        {
+            bow = world.Runtime.CreateObject("Bow");
+            splash = ParticlePresets.WaterSplash(bow.Add<ParticleEmitter>(), maxParticles: 90);
+            bow.SetActive(false);
+        });
+        world.Frames(30, 1f / 60f);
+        Assert.Equal(90, splash.PoolCapacity);  // sized while the scene was built, never shown yet
+        bow.SetActive(true);
+        splash.Play();
+        world.Frames(60, 1f / 60f);
+        Assert.True(splash.AliveCount > 0);
+        Assert.Equal(90, splash.PoolCapacity);  // splashing grew nothing
     }
 }
