@@ -13,7 +13,8 @@ namespace Ridgehaul.Bench.Rendering;
 /// Frame time of the proving ground, driven round its lap, drawn by our renderer at each quality level, beside bare
 /// Raylib-cs drawing the same meshes and chunks, culled as ours are, with the same shaders, textures and fog and
 /// the same sprite count in a plain loop (the floor), re-aimed at our camera before each of its slices. The floor
-/// draws straight into the window: our low level's smaller scene and high level's multisampling are ours alone.
+/// draws what ours draws at each level: into the same smaller scene scaled up at low, multisampled at high, with
+/// the lit shader's per-vertex forms below high.
 /// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--shots DIR] [--synthetic | --snow]</c>.
 /// </summary>
 public static unsafe class RenderBench
@@ -123,11 +124,14 @@ public static unsafe class RenderBench
     /// <summary>The plain loop: BeginMode3D, one DrawMesh per item, billboards through rlgl, nothing else.</summary>
     private sealed class Floor
     {
-        private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Color, bool Terrain)> items = new();
+        private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Color, bool Terrain, Texture2D? Texture)> items = new();
         private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new();
         private readonly Dictionary<Texture, Texture2D> textures = new();
-        private Shader lit, terrain;
-        private Raylib_cs.Material litMat, terrainMat;
+        private Shader lit, litSimple, litPlain, terrain;
+        private Raylib_cs.Material litMat, litSimpleMat, litPlainMat, terrainMat;
+        private readonly SceneTarget target = new();
+        private QualitySettings quality = null!;
+        private Texture2D white;
         private Camera3D camera;
         private Vector3[] sprites = Array.Empty<Vector3>();
         private Vector2 fade;
@@ -153,15 +157,23 @@ public static unsafe class RenderBench
             if (!loaded)
             {
                 lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+                litSimple = Raylib.LoadShaderFromMemory(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true));
+                litPlain = Raylib.LoadShaderFromMemory(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false));
                 terrain = Raylib.LoadShaderFromMemory(Shaders.TerrainVertex, Shaders.TerrainFragment);
                 litMat = Raylib.LoadMaterialDefault();
                 litMat.Shader = lit;
+                white = litMat.Maps[0].Texture;
+                litSimpleMat = Raylib.LoadMaterialDefault();
+                litSimpleMat.Shader = litSimple;
+                litPlainMat = Raylib.LoadMaterialDefault();
+                litPlainMat.Shader = litPlain;
                 terrainMat = Raylib.LoadMaterialDefault();
                 terrainMat.Shader = terrain;
                 disc = Upload(TextureGen.SoftDisc(64));
                 loaded = true;
             }
             items.Clear();
+            quality = q;
             Vector3 eye = cam.Transform.Position;
             camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
             float reach = MathF.Min(cam.Far, q.DrawDistance);
@@ -174,14 +186,13 @@ public static unsafe class RenderBench
                 {
                     layers = t.Layers;
                     terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
-                    terrainMat.Maps[1].Texture = Upload(t.Layers.Detail);
                 }
                 var visible = new List<int>();
                 t.VisibleChunks(fr, eye, reach, visible);
                 foreach (int c in visible)
                 {
                     Mesh m = t.ChunkMesh(c, Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance));
-                    items.Add((Upload(m), Matrix4x4.Identity, Color.White, true));
+                    items.Add((Upload(m), Matrix4x4.Identity, Color.White, true, null));
                 }
             }
             var renderers = new List<MeshRenderer>();
@@ -194,7 +205,8 @@ public static unsafe class RenderBench
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
                 float radius = r.Mesh.BoundingRadius * MaxScale(world);
                 if (Vector3.Distance(centre, eye) - radius > reach || !fr.Intersects(centre, radius)) continue;
-                items.Add((Upload(r.Mesh), Matrix4x4.Transpose(world), r.Material.Albedo, false));
+                items.Add((Upload(r.Mesh), Matrix4x4.Transpose(world), r.Material.Albedo, false,
+                    r.Material.Texture != null ? Upload(r.Material.Texture) : null));
             }
             fade = new Vector2(reach * 0.8f, reach);
             detailDistance = q.GroundDetailDistance;
@@ -213,8 +225,13 @@ public static unsafe class RenderBench
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s.FogColor);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            target.Begin(w, h, quality, s.FogColor, skyFills: false);
             Raylib.BeginMode3D(camera);
+            bool fine = quality.Level == QualitySettings.High;
             SetLight(lit, s, camera.Position);
+            SetLight(litSimple, s, camera.Position);
+            SetLight(litPlain, s, camera.Position);
             SetLight(terrain, s, camera.Position);
             if (layers != null)
             {
@@ -225,16 +242,28 @@ public static unsafe class RenderBench
                     Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "light" + i), layers.Light[i], ShaderUniformDataType.Vec3);
                 }
             }
-            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "detail"), new Vector3(1f / 1.3f, 0.5f, detailDistance), ShaderUniformDataType.Vec3);
-            foreach (Shader sh in new[] { lit, terrain })
+            Raylib.SetShaderValue(terrain, Raylib.GetShaderLocation(terrain, "detail"), new Vector3(0f, 0.5f, detailDistance), ShaderUniformDataType.Vec3);
+            foreach (Shader sh in new[] { lit, litSimple, litPlain, terrain })
                 Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fade"), fade, ShaderUniformDataType.Vec2);
             foreach (var it in items)
             {
                 if (it.Terrain) Raylib.DrawMesh(it.Mesh, terrainMat, it.Transform);
-                else
+                else if (fine)
                 {
                     litMat.Maps[0].Color = it.Color;
+                    litMat.Maps[0].Texture = it.Texture ?? white;
                     Raylib.DrawMesh(it.Mesh, litMat, it.Transform);
+                }
+                else if (it.Texture is Texture2D tex)
+                {
+                    litSimpleMat.Maps[0].Color = it.Color;
+                    litSimpleMat.Maps[0].Texture = tex;
+                    Raylib.DrawMesh(it.Mesh, litSimpleMat, it.Transform);
+                }
+                else
+                {
+                    litPlainMat.Maps[0].Color = it.Color;
+                    Raylib.DrawMesh(it.Mesh, litPlainMat, it.Transform);
                 }
             }
             Rlgl.DrawRenderBatchActive();
@@ -255,6 +284,7 @@ public static unsafe class RenderBench
             Rlgl.SetTexture(0);
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
+            target.End(w, h);
             Raylib.EndDrawing();
         }
 

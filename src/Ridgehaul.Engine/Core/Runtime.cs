@@ -473,6 +473,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Marks the object tree changed (objects, components, activity, parents): the frame list is made again.</summary>
     internal void TreeChanged() => treeVersion++;
 
+    /// <summary>Changes with every change of the object tree (see <see cref="TreeChanged"/>).</summary>
+    internal int TreeVersion => treeVersion;
+
     /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
     internal long NextStamp() => ++stamps;
 
@@ -480,6 +483,10 @@ public sealed class Runtime : IDisposable
     internal long NextScaleStamp() => ScaleStamps = NextStamp();
 
     internal long ScaleStamps { get; private set; }
+
+    /// <summary>Advances whenever a watched object or one of its ancestors moves, scales or changes parent
+    /// (see <see cref="Transform.Watch"/>).</summary>
+    internal long WatchedMoves;
 
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()

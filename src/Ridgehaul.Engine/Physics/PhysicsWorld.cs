@@ -136,6 +136,21 @@ public sealed class PhysicsWorld
         return queries.Raycast(origin, direction, maxDistance, out hit, filter);
     }
 
+    /// <summary>
+    /// Readies several short rays cast inside one box (the wheels of a vehicle): the static shapes there are found
+    /// with one look into the broadphase, and <see cref="RaycastGathered"/> then gives what <see cref="Raycast"/>
+    /// would, until bodies are added, removed or moved by code.
+    /// </summary>
+    public void GatherForRays(Vector3 min, Vector3 max)
+    {
+        if (!stepping && !reports.Dispatching) bodies.Flush();
+        queries.GatherStatics(new JBoundingBox(min, max));
+    }
+
+    /// <summary>Nearest solid hit along a ray lying inside the box given to <see cref="GatherForRays"/>.</summary>
+    public bool RaycastGathered(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RaycastFilter filter = default) =>
+        queries.RaycastGathered(origin, direction, maxDistance, out hit, filter, bodies.Movers);
+
     /// <summary>Adds every solid collider overlapping an oriented box (half extents in metres) to <paramref name="into"/>, once each.</summary>
     public void OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> into)
     {

@@ -18,8 +18,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
-    private Shader lit, terrain, sky;
-    private Raylib_cs.Material litMat, terrainMat, skyMat;
+    private Shader terrain, sky;
+    private Raylib_cs.Material terrainMat, skyMat;
+    // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
+    private LitProgram litFine = null!, litSimple = null!, litPlain = null!;
+    private readonly List<Shader> loaded = new();
     private Texture2D white;
     private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
     private readonly Texture disc = TextureGen.SoftDisc(64);
@@ -31,7 +34,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     // Uniform locations (−1 when the shader lacks them).
-    private int litFade, terFade, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, litTiling, litEmissive, litUnlit;
+    private int terFade;
     private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terDetail;
     private readonly int[] terDark = new int[3], terLight = new int[3];
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
@@ -52,12 +55,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Camera? cam = scene.ActiveCamera;
             RenderSettings s = scene.Settings;
             Color clear = cam != null && cam.Clear == CameraClear.SolidColor ? cam.ClearColor : s.HorizonColor;
-            Raylib.ClearBackground(clear);
-            if (cam != null)
+            if (cam == null) Raylib.ClearBackground(clear);
+            else
             {
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-                target.Begin(w, h, scene.Quality, clear);
+                target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
                 inTarget = true;
+                Submit();
                 DrawWorld(scene, cam, (float)w / h);
                 inTarget = false;
                 target.End(w, h);
@@ -90,15 +94,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        litFine = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+        litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
+        litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        litMat = MakeMaterial(lit);
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
-        litView = Loc(lit, "viewPos"); litSun = Loc(lit, "sunDir"); litSunColor = Loc(lit, "sunColor");
-        litSky = Loc(lit, "ambientSky"); litGround = Loc(lit, "ambientGround"); litFog = Loc(lit, "fogColor");
-        litDensity = Loc(lit, "fogDensity"); litTiling = Loc(lit, "tiling"); litEmissive = Loc(lit, "emissive"); litUnlit = Loc(lit, "unlit"); litFade = Loc(lit, "fade");
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
         terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "patternScale"); terFade = Loc(terrain, "fade");
@@ -113,7 +115,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         ready = true;
     }
 
-    private static Shader LoadShader(string vs, string fs, string name)
+    private Shader LoadShader(string vs, string fs, string name)
     {
         Shader sh = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
@@ -121,6 +123,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
             return Raylib.LoadMaterialDefault().Shader;
         }
+        loaded.Add(sh);
         return sh;
     }
 
@@ -179,13 +182,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        ApplyLightUniforms(lit, litView, litSun, litSunColor, litSky, litGround, litFog, litDensity, s);
+        if (q.Level == QualitySettings.High) litFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        else
+        {
+            litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
+            litPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
+        }
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
-        Set(lit, litFade, fade);
         Set(terrain, terFade, fade);
 
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
+        Submit();
         DrawMeshes(scene, frustum, reach, opaque: true);
+        Submit();
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
         DrawMeshes(scene, frustum, reach, opaque: false);
@@ -194,6 +203,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
         in3D = false;
         Raylib.EndMode3D();
+    }
+
+    // On a software renderer the worker threads shade what was handed over while this thread builds the rest of
+    // the frame: the clear, the ground and the opaque meshes each go as soon as they are submitted.
+    private static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.Load()) Gl.Flush();
     }
 
     private void ApplyLightUniforms(Shader sh, int view, int sun, int sunColor, int skyLoc, int ground, int fog, int density, RenderSettings s)
@@ -233,19 +250,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (layers != null)
         {
             terrainMat.Maps[0].Texture = Native(layers.Pattern);
-            terrainMat.Maps[1].Texture = Native(layers.Detail);
             Set(terrain, terScale, 1f / layers.TileSize);
             for (int i = 0; i < 3; i++)
             {
                 Set(terrain, terDark[i], layers.Dark[i]);
                 Set(terrain, terLight[i], layers.Light[i]);
             }
-            // Grain repeats every 1.3 m and fades out by the quality's detail distance.
-            Set(terrain, terDetail, new Vector3(1f / 1.3f, 0.5f, q.GroundDetailDistance));
+            // Grain fades out by the quality's detail distance.
+            Set(terrain, terDetail, new Vector3(0f, 0.5f, q.GroundDetailDistance));
         }
         else
         {
-            terrainMat.Maps[0].Texture = terrainMat.Maps[1].Texture = white;
+            terrainMat.Maps[0].Texture = white;
             Set(terrain, terScale, 1f);
             Set(terrain, terDark[0], new Vector3(0.45f, 0.55f, 0.35f));
             Set(terrain, terLight[0], new Vector3(0.45f, 0.55f, 0.35f));
@@ -346,13 +362,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Material mat = r.Material;
         Color albedo = mat.Albedo;
         albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        litMat.Maps[0].Color = albedo;
-        litMat.Maps[0].Texture = mat.Texture != null ? Native(mat.Texture) : white;
-        Set(lit, litTiling, mat.Tiling);
-        Set(lit, litEmissive, mat.EmissiveLinear);
-        Set(lit, litUnlit, mat.Unlit ? 1f : 0f);
+        LitProgram p = scene.Quality.Level == QualitySettings.High ? litFine : mat.Texture != null ? litSimple : litPlain;
+        p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(r.Mesh!, litMat, Matrix4x4.Transpose(world));
+        DrawMesh(r.Mesh!, p.Material, Matrix4x4.Transpose(world));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         scene.LastFrame.DrawCalls++;
         scene.LastFrame.Triangles += r.Mesh!.TriangleCount;
@@ -575,7 +588,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
-        foreach (Shader sh in new[] { lit, terrain, sky })
-            if (sh.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(sh);
+        foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
+        loaded.Clear();
     }
 }

@@ -27,11 +27,7 @@ internal sealed class SceneResources
         }
         runtime.FindObjectsOfType(terrains, includeInactive: true);
         foreach (Terrain t in terrains)
-            if (t.Layers != null)
-            {
-                Textures.Add(t.Layers.Pattern);
-                Textures.Add(t.Layers.Detail);
-            }
+            if (t.Layers != null) Textures.Add(t.Layers.Pattern);
         runtime.FindObjectsOfType(emitters, includeInactive: true);
         foreach (ParticleEmitter e in emitters)
             if (e.Sprite != null) Textures.Add(e.Sprite);

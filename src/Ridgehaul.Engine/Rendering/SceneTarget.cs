@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgehaul.Engine.Core;
 
@@ -14,7 +13,7 @@ namespace Ridgehaul.Engine.Rendering;
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24 = 0x81A6;
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlLinear = 0x2601;
 
     private int width, height, samples;
     private float scale;
@@ -27,8 +26,12 @@ internal sealed unsafe class SceneTarget : IDisposable
     public int Height { get; private set; }
     public int Samples => msaaFbo != 0 ? samples : 1;
 
-    /// <summary>Binds the target for a <paramref name="screenW"/>×<paramref name="screenH"/> window at the quality's scale and samples, clearing it.</summary>
-    public void Begin(int screenW, int screenH, QualitySettings q, Color clear)
+    /// <summary>
+    /// Binds the target for a <paramref name="screenW"/>×<paramref name="screenH"/> window at the quality's scale
+    /// and samples and clears it. With <paramref name="skyFills"/> (a sky drawn behind everything) only depth is
+    /// cleared: every colour is drawn over anyway. The window itself needs no clear when the scene is copied over it.
+    /// </summary>
+    public void Begin(int screenW, int screenH, QualitySettings q, Color clear, bool skyFills)
     {
         Ensure(screenW, screenH, q.RenderScale, q.Multisamples);
         if (scaled.Id != 0) Raylib.BeginTextureMode(scaled);
@@ -38,8 +41,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             var fake = new RenderTexture2D { Id = msaaFbo, Texture = new Texture2D { Width = Width, Height = Height } };
             Raylib.BeginTextureMode(fake);
         }
-        else return;
-        Raylib.ClearBackground(clear);
+        if (skyFills && Gl.Load()) Gl.ClearDepth();
+        else Raylib.ClearBackground(clear);
     }
 
     /// <summary>Puts the drawn scene into the window: scaled up or resolved; nothing to do when drawn in place.</summary>
@@ -48,6 +51,15 @@ internal sealed unsafe class SceneTarget : IDisposable
         if (scaled.Id != 0)
         {
             Raylib.EndTextureMode();
+            if (Gl.Load())
+            {
+                // A filtered framebuffer copy: opaque, and no textured quad through the draw batch.
+                Rlgl.BindFramebuffer(GlReadFramebuffer, scaled.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+                Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, screenW, screenH, GlColorBufferBit, GlLinear);
+                Rlgl.DisableFramebuffer();
+                return;
+            }
             // Opaque copy: the scene's alpha (left lower by transparent meshes) must not let the clear colour through.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -129,48 +141,5 @@ internal sealed unsafe class SceneTarget : IDisposable
     public void Dispose()
     {
         if (Raylib.IsWindowReady()) Release();
-    }
-
-    /// <summary>The few GL calls raylib does not wrap, taken from the loader raylib already filled in.</summary>
-    private static class Gl
-    {
-        public static delegate* unmanaged<int, uint*, void> GenRenderbuffers;
-        public static delegate* unmanaged<int, uint*, void> DeleteRenderbuffersPtr;
-        public static delegate* unmanaged<int, uint, void> BindRenderbufferPtr;
-        public static delegate* unmanaged<int, int, int, int, int, void> StoragePtr;
-        // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters, so the GL call is made directly.
-        public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
-        private static bool tried, loaded;
-
-        public static bool Load()
-        {
-            if (tried) return loaded;
-            tried = true;
-            try
-            {
-                nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-                GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
-                DeleteRenderbuffersPtr = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
-                BindRenderbufferPtr = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
-                StoragePtr = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
-                BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
-                loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-            {
-                Log.Write($"[render] GL entry points not found ({e.Message})");
-            }
-            return loaded;
-        }
-
-        // glad keeps each entry point in an exported variable; read the function address out of it.
-        private static nint Pointer(nint lib, string name) =>
-            NativeLibrary.TryGetExport(lib, name, out nint slot) && slot != 0 ? *(nint*)slot : 0;
-
-        public static void DeleteRenderbuffers(int n, uint* ids) => DeleteRenderbuffersPtr(n, ids);
-        public static void BindRenderbuffer(int target, uint id) => BindRenderbufferPtr(target, id);
-        public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, int filter) =>
-            BlitPtr(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
-        public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);
     }
 }

@@ -31,7 +31,7 @@ public static class Shaders
         """;
 
     // Sun as a directional light, a sky/ground hemisphere for ambient, exponential fog towards fogColor.
-    private const string Lighting = """
+    private const string LightUniforms = """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -40,6 +40,10 @@ public static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec2 fade;
+
+        """;
+
+    private const string Lighting = LightUniforms + """
         vec3 light(vec3 albedo, vec3 n, float shininess)
         {
             float ndl = max(dot(n, sunDir), 0.0);
@@ -88,8 +92,59 @@ public static class Shaders
         }
         """;
 
+    // The same light, sky/ground ambient, specular and fog computed at the vertices, for the low and medium
+    // levels: on the flat faces of boxy props it gives the very same colours, and each pixel only blends.
+    public const string LitSimpleVertex = VertexInputs + """
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec4 fragSpecFog;
+        """ + LightUniforms + """
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float ndl = max(dot(n, sunDir), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 v = normalize(viewPos - world);
+            float specular = pow(max(dot(n, normalize(v + sunDir)), 0.0), 24.0) * 0.25 * step(0.0, ndl);
+            float d = length(viewPos - world);
+            float f = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            fragSpecFog = vec4(sunColor * specular, f);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment half of the per-vertex lit shader; untextured meshes skip the texture read.</summary>
+    public static string LitSimpleFragment(bool textured) => """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec4 fragSpecFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 tiling;
+        uniform vec3 emissive;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+        """ + (textured ? "    vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;\n" : "    vec4 base = colDiffuse * fragColor;\n") + """
+            vec3 c = base.rgb * fragLight + fragSpecFog.rgb;
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over * 0.2 / (over + 0.2);
+            vec3 lit = mix(c, base.rgb, unlit) + emissive;
+            finalColor = vec4(mix(fogColor, lit, fragSpecFog.a), base.a);
+        }
+        """;
+
     // Ground is lit and fogged per vertex (smooth normals on metre cells look the same as per pixel and cost a
-    // fraction); each pixel reads one texture for all three layers and one for close-up grain.
+    // fraction); each pixel reads one texture: three layers' patterns and the close-up grain.
     public const string TerrainVertex = VertexInputs + """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -98,11 +153,12 @@ public static class Shaders
         uniform vec3 ambientGround;
         uniform float fogDensity;
         uniform vec2 fade;
+        uniform vec3 detail;
         out vec2 fragTexCoord;
         out vec3 fragWeights;
         out vec3 fragLight;
         out float fragFog;
-        out float fragDistance;
+        out float fragGrain;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -113,8 +169,9 @@ public static class Shaders
             fragLight = (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0))
                 * (0.82 + 0.36 * vertexColor.a);
             float d = length(viewPos - world);
-            fragDistance = d;
             fragFog = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+            // Grain at full strength up close, gone by the detail distance (detail.z, 0 for none).
+            fragGrain = detail.z > 0.0 ? detail.y * clamp(2.0 - 2.0 * d / detail.z, 0.0, 1.0) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -125,9 +182,8 @@ public static class Shaders
         in vec3 fragWeights;
         in vec3 fragLight;
         in float fragFog;
-        in float fragDistance;
+        in float fragGrain;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform float patternScale;
         uniform vec3 dark0;
         uniform vec3 light0;
@@ -135,20 +191,14 @@ public static class Shaders
         uniform vec3 light1;
         uniform vec3 dark2;
         uniform vec3 light2;
-        uniform vec3 detail;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 p = fragTexCoord;
-            vec3 t = texture(texture0, p * patternScale).rgb;
+            vec4 t = texture(texture0, fragTexCoord * patternScale);
             vec3 w = fragWeights;
             vec3 albedo = mix(dark0, light0, t.r) * w.x + mix(dark1, light1, t.g) * w.y + mix(dark2, light2, t.b) * w.z;
-            if (detail.z > 0.0)
-            {
-                float g = texture(texture1, p * detail.x).r - 0.5;
-                albedo *= 1.0 + g * detail.y * clamp(2.0 - 2.0 * fragDistance / detail.z, 0.0, 1.0);
-            }
+            albedo *= 1.0 + (t.a - 0.5) * fragGrain;
             vec3 c = albedo * fragLight;
             // Bright ground (snow in sunlight) rolls off instead of clipping flat white, as in the lit shader.
             vec3 over = max(c - 0.8, 0.0);

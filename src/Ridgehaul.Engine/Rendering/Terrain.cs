@@ -205,7 +205,7 @@ public sealed class Terrain : Component
         var nor = new Vector3[count];
         var uv = new Vector2[count];
         var col = new Color[count];
-        var idx = new List<ushort>((nx - 1) * (nz - 1) * 6 + skirt * 12);
+        var idx = new List<ushort>((nx - 1) * (nz - 1) * 6 + skirt * 6);
         for (int b = 0; b < nz; b++)
             for (int a = 0; a < nx; a++)
             {
@@ -246,11 +246,10 @@ public sealed class Terrain : Component
         {
             int a = border[k], b = border[(k + 1) % ringCount];
             int a2 = ringStart + k, b2 = ringStart + (k + 1) % ringCount;
-            // Both windings: a gap can be seen through from either neighbour.
+            // Facing out only: a gap seen from a neighbour shows this chunk's skirt, and the neighbour's own skirt
+            // covers the gap seen from here.
             idx.Add((ushort)a); idx.Add((ushort)b2); idx.Add((ushort)a2);
             idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)b2);
-            idx.Add((ushort)a); idx.Add((ushort)a2); idx.Add((ushort)b2);
-            idx.Add((ushort)a); idx.Add((ushort)b2); idx.Add((ushort)b);
         }
         return new Mesh(pos, nor, uv, idx.ToArray(), col);
     }

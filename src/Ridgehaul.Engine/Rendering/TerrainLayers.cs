@@ -6,37 +6,45 @@ namespace Ridgehaul.Engine.Rendering;
 /// The three ground textures a terrain blends: <see cref="Base"/> on flat ground, <see cref="Mid"/> on
 /// gentle slopes and in patches, <see cref="Steep"/> on steep slopes. For drawing they are baked once into
 /// <see cref="Pattern"/>: each layer's light-to-dark pattern in one channel, with each layer's dark and light
-/// colour kept apart, so the ground shader reads one texture for all three layers and one for close-up detail.
+/// colour kept apart, and fine grain for close-up ground in alpha, so the ground shader reads one texture per pixel.
 /// </summary>
 public sealed class TerrainLayers
 {
-    private const int DetailSize = 128;
+    /// <summary>Grain cells across one repeat of the grain; one repeat spans about <see cref="GrainMetres"/>.</summary>
+    private const int GrainCells = 32;
+    private const float GrainMetres = 1.3f;
 
     public TerrainLayers(TerrainLayer baseLayer, TerrainLayer mid, TerrainLayer steep)
     {
         Base = baseLayer;
         Mid = mid;
         Steep = steep;
-        int size = baseLayer.Texture.Width;
-        Pattern = new Texture(size, baseLayer.Texture.Height) { Name = "ground-pattern" };
+        // Twice the layers' size, so the grain keeps a few texels per cell.
+        Scale = 2;
+        Pattern = new Texture(baseLayer.Texture.Width * Scale, baseLayer.Texture.Height * Scale) { Name = "ground-pattern", Trilinear = false };
         Dark = new Vector3[3];
         Light = new Vector3[3];
         TerrainLayer[] all = { baseLayer, mid, steep };
         for (int c = 0; c < 3; c++) Bake(all[c], c);
-        for (int i = 3; i < Pattern.Pixels.Length; i += 4) Pattern.Pixels[i] = 255;
-        Detail = BakeDetail();
+        GrainRepeats = Math.Max(1, (int)MathF.Round(baseLayer.TileSize / GrainMetres));
+        BakeGrain();
         Pattern.PrepareMipmaps();
-        Detail.PrepareMipmaps();
     }
 
     public TerrainLayer Base { get; }
     public TerrainLayer Mid { get; }
     public TerrainLayer Steep { get; }
 
-    /// <summary>Red, green, blue: how light the base, mid and steep layer is at each texel, 0 dark .. 255 light.</summary>
+    /// <summary>
+    /// Red, green, blue: how light the base, mid and steep layer is at each texel, 0 dark .. 255 light; alpha: fine
+    /// grain laid over near ground so it stays sharp under the camera. Mip levels are taken nearest, not blended:
+    /// on noisy ground the step does not show and each pixel reads half as many texels.
+    /// </summary>
     public Texture Pattern { get; }
-    /// <summary>Fine grey grain laid over near ground so it stays sharp under the camera.</summary>
-    public Texture Detail { get; }
+    /// <summary>Pattern texels per texel of the layers' own textures.</summary>
+    public int Scale { get; }
+    /// <summary>Times the grain repeats across one repeat of the pattern.</summary>
+    public int GrainRepeats { get; }
     /// <summary>Each layer's darkest and lightest colour (tint applied), linear 0..1, in layer order.</summary>
     public Vector3[] Dark { get; }
     public Vector3[] Light { get; }
@@ -56,33 +64,46 @@ public sealed class TerrainLayers
         new TerrainLayer(TextureGen.Rock(seed: 13), 9f, new Raylib_cs.Color(200, 204, 214, 255)));
 
     // A layer's texture becomes one channel of lightness; its colours are the mean of its darkest and lightest tenth.
+    // Texel (2x, 2y) of the pattern is texel (x, y) of the layer; those between are blended from their neighbours.
     private void Bake(TerrainLayer layer, int channel)
     {
         Texture src = layer.Texture;
-        int w = Pattern.Width, h = Pattern.Height;
-        var lum = new float[w * h];
+        int sw = src.Width, sh = src.Height;
+        var lum = new float[sw * sh];
         float lo = float.MaxValue, hi = float.MinValue;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
             {
-                int o = ((y * src.Height / h) * src.Width + x * src.Width / w) * 4;
+                int o = ((y * src.Height / sh) * src.Width + x * src.Width / sw) * 4;
                 float l = 0.299f * src.Pixels[o] + 0.587f * src.Pixels[o + 1] + 0.114f * src.Pixels[o + 2];
-                lum[y * w + x] = l;
+                lum[y * sw + x] = l;
                 lo = MathF.Min(lo, l);
                 hi = MathF.Max(hi, l);
             }
         float span = MathF.Max(hi - lo, 1e-3f);
         Vector3 dark = Vector3.Zero, light = Vector3.Zero;
         int darkCount = 0, lightCount = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
             {
-                float t = (lum[y * w + x] - lo) / span;
-                Pattern.Pixels[(y * w + x) * 4 + channel] = (byte)(t * 255f + 0.5f);
-                int o = ((y * src.Height / h) * src.Width + x * src.Width / w) * 4;
+                float t = (lum[y * sw + x] - lo) / span;
+                int o = (y * sw + x) * 4;
                 var c = new Vector3(src.Pixels[o], src.Pixels[o + 1], src.Pixels[o + 2]);
                 if (t <= 0.1f) { dark += c; darkCount++; }
                 if (t >= 0.9f) { light += c; lightCount++; }
+            }
+        int w = Pattern.Width, h = Pattern.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Source texel coordinates of this pattern texel; the layer repeats, so neighbours wrap.
+                float fx = x / (float)Scale, fy = y / (float)Scale;
+                int x0 = (int)fx, y0 = (int)fy;
+                float ax = fx - x0, ay = fy - y0;
+                int x1 = (x0 + 1) % sw, y1 = (y0 + 1) % sh;
+                float l = (lum[y0 * sw + x0] * (1 - ax) + lum[y0 * sw + x1] * ax) * (1 - ay)
+                    + (lum[y1 * sw + x0] * (1 - ax) + lum[y1 * sw + x1] * ax) * ay;
+                Pattern.Pixels[(y * w + x) * 4 + channel] = (byte)((l - lo) / span * 255f + 0.5f);
             }
         var tint = new Vector3(layer.Tint.R, layer.Tint.G, layer.Tint.B) / 255f;
         Dark[channel] = dark / MathF.Max(darkCount, 1) / 255f * tint;
@@ -91,20 +112,17 @@ public sealed class TerrainLayers
         if (hi - lo < 1e-3f) Light[channel] = Dark[channel];
     }
 
-    // Tileable grain: value noise on a lattice that wraps at the texture's edge, two octaves.
-    private static Texture BakeDetail()
+    // Tileable grain: value noise on a lattice that wraps at the pattern's edge, two octaves, in alpha.
+    private void BakeGrain()
     {
-        var tex = new Texture(DetailSize, DetailSize) { Name = "ground-detail", Trilinear = false };
-        const int cells = 32;
-        for (int y = 0; y < DetailSize; y++)
-            for (int x = 0; x < DetailSize; x++)
+        int w = Pattern.Width, h = Pattern.Height, cells = GrainCells * GrainRepeats;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                float u = x * cells / (float)DetailSize, v = y * cells / (float)DetailSize;
+                float u = x * cells / (float)w, v = y * cells / (float)h;
                 float n = 0.65f * Wrapped(u, v, cells, 1) + 0.35f * Wrapped(u * 2f, v * 2f, cells * 2, 2);
-                byte g = (byte)Math.Clamp(n * 255f, 0f, 255f);
-                tex.SetPixel(x, y, new Raylib_cs.Color(g, g, g, (byte)255));
+                Pattern.Pixels[(y * w + x) * 4 + 3] = (byte)Math.Clamp(n * 255f, 0f, 255f);
             }
-        return tex;
     }
 
     private static float Wrapped(float x, float y, int period, int seed)

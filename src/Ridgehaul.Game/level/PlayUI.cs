@@ -699,8 +699,10 @@ public sealed class PlayUI : Component
         int q = Game.GetGraphics();
         if (q is >= 0 and <= 2)
         {
-            Runtime.TryGet<RenderSystem>()?.Quality.SetQualityLevel(q);
-            QualityGlow(q);
+            // A saved level gives way to one pinned for the run (--quality); the glow shows the level in force.
+            QualitySettings? quality = Runtime.TryGet<RenderSystem>()?.Quality;
+            quality?.ApplySaved(q);
+            QualityGlow(quality?.Level ?? q);
         }
         FitCameraFarSlider();
         CameraFarSlider.SetValueWithoutNotify(Store.GetInt("CameraFar", LevelManager.DefaultCameraFar));

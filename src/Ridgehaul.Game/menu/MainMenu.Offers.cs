@@ -41,7 +41,7 @@ public sealed partial class MainMenu
         int fog = game.GetFogStatus();
         if (fog == 0 || fog == 1) ApplyFog(fog == 1);
         int quality = game.GetGraphics();
-        if (quality >= 0 && quality <= 2) ApplyQuality(quality);
+        if (quality >= 0 && quality <= 2) ApplyQuality(quality, saved: true);
         else ViewDistance.Fit(CameraFarSlider, Runtime.TryGet<QualitySettings>());
         CameraFarSlider.SetValueWithoutNotify(store.GetInt(CameraFarKey, DefaultCameraFar));
     }
@@ -60,9 +60,15 @@ public sealed partial class MainMenu
         if (Runtime.TryGet<RenderSettings>() is RenderSettings look) look.FogEnabled = on;
     }
 
-    private void ApplyQuality(int q)
+    // A saved level gives way to one pinned for the run (--quality); the glow shows the level in force.
+    private void ApplyQuality(int q, bool saved = false)
     {
-        Runtime.TryGet<QualitySettings>()?.SetQualityLevel(q);
+        if (Runtime.TryGet<QualitySettings>() is QualitySettings quality)
+        {
+            if (saved) quality.ApplySaved(q);
+            else quality.SetQualityLevel(q);
+            q = quality.Level;
+        }
         ViewDistance.Fit(CameraFarSlider, Runtime.TryGet<QualitySettings>());
         LowGlow.SetActive(q == 0);
         MediumGlow.SetActive(q == 1);

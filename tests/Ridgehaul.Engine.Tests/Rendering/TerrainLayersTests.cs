@@ -32,7 +32,8 @@ public sealed class TerrainLayersTests : IDisposable
             for (int y = 0; y < src.Height; y += 7)
                 for (int x = 0; x < src.Width; x += 5)
                 {
-                    float t = layers.Pattern.Pixels[(y * src.Width + x) * 4 + c] / 255f;
+                    int px = x * layers.Scale, py = y * layers.Scale;
+                    float t = layers.Pattern.Pixels[(py * layers.Pattern.Width + px) * 4 + c] / 255f;
                     Vector3 drawn = Vector3.Lerp(layers.Dark[c], layers.Light[c], t);
                     Raylib_cs.Color o = src.GetPixel(x, y);
                     Vector3 original = new Vector3(o.R, o.G, o.B) / 255f * tint;
@@ -40,7 +41,30 @@ public sealed class TerrainLayersTests : IDisposable
                 }
             Assert.True(worst < 0.06f, $"{name} layer {c}: colour off by {worst:F3}");
         }
-        Assert.False(layers.Detail.Trilinear);
+        Assert.False(layers.Pattern.Trilinear);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void TheGrainInAlphaVariesAndWrapsAtThePatternsEdge(string name, Func<TerrainLayers> make)
+    {
+        Texture p = make().Pattern;
+        int w = p.Width, h = p.Height, lo = 255, hi = 0;
+        float seam = 0f, inside = 0f;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int a = p.Pixels[(y * w + x) * 4 + 3];
+                lo = Math.Min(lo, a);
+                hi = Math.Max(hi, a);
+            }
+            // Across the repeat's seam the grain steps no more than between neighbours inside it.
+            seam += Math.Abs(p.Pixels[(y * w + w - 1) * 4 + 3] - p.Pixels[(y * w) * 4 + 3]);
+            inside += Math.Abs(p.Pixels[(y * w + w / 2) * 4 + 3] - p.Pixels[(y * w + w / 2 - 1) * 4 + 3]);
+        }
+        Assert.True(hi - lo > 80, $"{name}: grain spans {lo}..{hi}");
+        Assert.True(seam < inside * 2f + h, $"{name}: seam step {seam / h:F1} vs inside {inside / h:F1}");
     }
 
     [Fact]

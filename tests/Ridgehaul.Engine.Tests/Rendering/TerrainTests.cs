@@ -61,8 +61,14 @@ public class TerrainTests : IDisposable
             {
                 Vector3 a = m.Positions[m.Indices[k]], b = m.Positions[m.Indices[k + 1]], d = m.Positions[m.Indices[k + 2]];
                 Vector3 face = Vector3.Cross(b - a, d - a);
-                if (MathF.Abs(face.Y) < 1e-6f) continue;  // the vertical skirt
                 Vector3 centroid = (a + b + d) / 3f;
+                if (MathF.Abs(face.Y) < 1e-6f)
+                {
+                    // The vertical skirt faces away from its chunk, so a neighbour sees it through any gap.
+                    Vector3 outward = centroid - chunk.Center;
+                    Assert.True(face.X * outward.X + face.Z * outward.Z > 0f, "skirt faces must point out of the chunk");
+                    continue;
+                }
                 Assert.Equal(f.SampleHeight(centroid.X, centroid.Z), centroid.Y, 1e-3f);
                 Assert.True(face.Y > 0f, "terrain faces must point up");
                 Assert.InRange(centroid.X, chunk.Min.X, chunk.Max.X);
@@ -78,9 +84,9 @@ public class TerrainTests : IDisposable
     {
         Terrain t = Make(new HeightField(65, 65, 1f, 0f, 0f));
         int full = t.ChunkMesh(0, 1).TriangleCount, half = t.ChunkMesh(0, 2).TriangleCount, quarter = t.ChunkMesh(0, 4).TriangleCount;
-        Assert.Equal(32 * 32 * 2, full - 4 * 32 * 4);  // skirts: 4 sides × 32 segments × 4 triangles
-        Assert.Equal(16 * 16 * 2, half - 4 * 16 * 4);
-        Assert.Equal(8 * 8 * 2, quarter - 4 * 8 * 4);
+        Assert.Equal(32 * 32 * 2, full - 4 * 32 * 2);  // skirts: 4 sides × 32 segments × 2 triangles
+        Assert.Equal(16 * 16 * 2, half - 4 * 16 * 2);
+        Assert.Equal(8 * 8 * 2, quarter - 4 * 8 * 2);
     }
 
     public static TheoryData<float, int[]> Views => new()

@@ -23,6 +23,21 @@ public sealed class GraphicsQualityTests
         Assert.Equal(expected, game.Runtime.Get<QualitySettings>().Level);
     }
 
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("MainMenu")]
+    public void ScreensShowingTheSavedSettingsKeepALevelPinnedForTheRun(string scene)
+    {
+        // The level's and the menu's settings panels read the saved level when they open.
+        using HeadlessGame game = HeadlessGame.Start(scene, """{"Graphics": 1, "FPStatus": 0}""",
+            new Dictionary<string, JsonNode?> { ["ads.fill"] = "never" },
+            selection: new Ridgehaul.Game.Scenes.LaunchSelection { Mode = "Mountain", Level = 1, Truck = 1 },
+            setup: rt => rt.Get<QualitySettings>().Pin(0));
+        game.Step(30);
+        Assert.Equal(0, game.Runtime.Get<QualitySettings>().Level);
+        Assert.True(game.Runtime.Get<QualitySettings>().Pinned);
+    }
+
     [Fact]
     public void ChangingTheSettingAppliesAtOnceAndIsSaved()
     {

@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ridgehaul.Engine.Core;
+
+namespace Ridgehaul.Engine.Rendering;
+
+/// <summary>The few GL calls raylib does not wrap, taken from the loader raylib already filled in.</summary>
+internal static unsafe class Gl
+{
+    public static delegate* unmanaged<int, uint*, void> GenRenderbuffers;
+    public static delegate* unmanaged<int, uint*, void> DeleteRenderbuffersPtr;
+    public static delegate* unmanaged<int, uint, void> BindRenderbufferPtr;
+    public static delegate* unmanaged<int, int, int, int, int, void> StoragePtr;
+    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters, so the GL call is made directly.
+    public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
+    private static delegate* unmanaged<void> FlushPtr;
+    private static delegate* unmanaged<uint, void> ClearPtr;
+    private static bool tried, loaded;
+
+    public static bool Load()
+    {
+        if (tried) return loaded;
+        tried = true;
+        try
+        {
+            nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
+            DeleteRenderbuffersPtr = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
+            BindRenderbufferPtr = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
+            StoragePtr = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
+            BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
+            FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
+            ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Write($"[render] GL entry points not found ({e.Message})");
+        }
+        return loaded;
+    }
+
+    // glad keeps each entry point in an exported variable; read the function address out of it.
+    private static nint Pointer(nint lib, string name) =>
+        NativeLibrary.TryGetExport(lib, name, out nint slot) && slot != 0 ? *(nint*)slot : 0;
+
+    public static void DeleteRenderbuffers(int n, uint* ids) => DeleteRenderbuffersPtr(n, ids);
+    public static void BindRenderbuffer(int target, uint id) => BindRenderbufferPtr(target, id);
+    public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, int filter) =>
+        BlitPtr(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
+    /// <summary>Hands the commands so far to the driver without waiting: a software renderer starts shading them
+    /// on its worker threads while this thread goes on submitting the rest of the frame.</summary>
+    public static void Flush() => FlushPtr();
+    /// <summary>Clears the bound framebuffer's depth only.</summary>
+    public static void ClearDepth() => ClearPtr(0x100);
+    public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);
+}
