@@ -49,9 +49,15 @@ public sealed class PhysicsWorld
         runtime.Register(physics);
         runtime.OnPhase(FramePhase.PhysicsPoses, physics.BeginFrame);
         runtime.OnPhase(FramePhase.Physics, physics.Step);
-        // The new scene's bodies (a level's ground is tens of thousands of triangles) are made while the load
-        // already pauses, not in the first step a player sees.
-        runtime.SceneLoaded += _ => physics.Flush();
+        // A later scene's bodies (a level's ground is tens of thousands of triangles) are made while its load already
+        // pauses behind the loading screen, not in the first step a player sees. The first scene's are made in its
+        // first step: it is built while the window opens, and making them there would hold the first frame back.
+        bool firstLoad = true;
+        runtime.SceneLoaded += _ =>
+        {
+            if (!firstLoad) physics.Flush();
+            firstLoad = false;
+        };
         // The old scene's bodies leave the world before the next scene is built.
         runtime.SceneRetired += physics.Flush;
     }

@@ -227,7 +227,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void ASceneLoadMakesItsBodiesAtTheLoadAfterTheOldScenesLeftTheWorld()
+    public void ALaterSceneMakesItsBodiesAtItsLoadAfterTheOldScenesLeftTheWorld()
     {
         var crates = new List<Rigidbody>();
         bool oldGoneAtBuild = false;
@@ -240,13 +240,13 @@ public sealed class BodyTests : IDisposable
             crates.Add(crate.Add<Rigidbody>());
         });
         Rt.LoadSceneNow("Level");
-        Assert.NotNull(crates[0].Body);  // before any step
-
+        Assert.Null(crates[0].Body);     // the first scene's bodies come with its first step
         fx.Frames(5);
-        Rt.LoadScene("Level");
-        fx.Frames(1);
+        Assert.NotNull(crates[0].Body);
+
+        Rt.LoadSceneNow("Level");
         Assert.True(oldGoneAtBuild, "the old scene's body was still in the world while the next scene was built");
-        Assert.NotNull(crates[1].Body);
+        Assert.NotNull(crates[1].Body);  // a later scene's at its load, before any step
     }
 
     [Theory]
