@@ -361,6 +361,10 @@ public static class TruckMeshes
     internal static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color c) =>
         b.Add(UnitBox, centre, Quaternion.Identity, size, c);
 
+    /// <summary>A cylinder seen from a hand's breadth (the cab's dials and wheel): full facets whatever its size.</summary>
+    internal static void CloseCylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
+        b.Add(UnitCylinder, centre, rotation, new Vector3(radius * 2f, length, radius * 2f), c);
+
     internal static void Cylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
         b.Add(radius >= 0.25f ? UnitCylinder : radius >= 0.1f ? UnitCylinderMid : UnitCylinderThin,
             centre, rotation, new Vector3(radius * 2f, length, radius * 2f), c);
