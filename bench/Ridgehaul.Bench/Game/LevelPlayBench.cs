@@ -17,13 +17,21 @@ public static class LevelPlayBench
 {
     private const float Frame = 1f / 60f;
 
+    /// <summary>`level [MODE] [--frames N]`: one mode only, or more frames (a longer run to profile).</summary>
     public static void Run(string[] args)
     {
+        int frames = 3000;
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else only = args[i];
+        }
         foreach ((string mode, int level) in new[] { ("Mountain", 15), ("Snow", 15), ("Bumpy", 15) })
-            Console.WriteLine(Measure(mode, level));
+            if (only == null || only == mode) Console.WriteLine(Measure(mode, level, frames));
     }
 
-    private static string Measure(string mode, int level)
+    private static string Measure(string mode, int level, int frames)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-level-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -60,7 +68,6 @@ public static class LevelPlayBench
         AutopilotOutcome outcome = run.Outcome;
         for (int i = 0; i < 300; i++) runtime.Frame(Frame);  // warm up: moving, every path taken once
 
-        const int frames = 3000;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
         int played = 0;

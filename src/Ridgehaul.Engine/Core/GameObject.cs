@@ -116,11 +116,13 @@ public sealed class GameObject
         System.Numerics.Vector3 pos = Transform.Position;
         System.Numerics.Quaternion rot = Transform.Rotation;
         bool wasActive = ActiveInHierarchy;
+        Transform.Unwatch();
         if (Parent != null) Parent.children.Remove(this);
         else Runtime.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Runtime.AddRoot(this);
+        Transform.Rewatch();
         Runtime.TreeChanged();
         Transform.TouchScale();
         if (worldPositionStays)
@@ -134,8 +136,10 @@ public sealed class GameObject
 
     internal void DetachFromParent()
     {
+        Transform.Unwatch();
         Parent?.children.Remove(this);
         Parent = null;
+        Transform.Rewatch();
         Runtime.TreeChanged();
         Transform.TouchScale();
     }

@@ -18,7 +18,21 @@ public sealed class InputState
     private bool pointerDown;
     private bool pointerWasDown;
 
-    public Vector2 PointerPosition { get; set; }
+    private Vector2 pointerPosition;
+
+    public Vector2 PointerPosition
+    {
+        get => pointerPosition;
+        set
+        {
+            pointerPosition = value;
+            HasPointer = true;
+        }
+    }
+
+    /// <summary>True once a pointer position or press was given: a window always has a pointer, a headless run has
+    /// none until something places one.</summary>
+    public bool HasPointer { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     private Vector2 lastPointer;
     public float Wheel { get; set; }
@@ -57,10 +71,20 @@ public sealed class InputState
     }
 
     public bool IsKeyDown(KeyboardKey key) => down.Contains(key);
+    /// <summary>True while any key is held.</summary>
+    public bool AnyKeyDown => down.Count > 0;
     public bool IsKeyPressed(KeyboardKey key) => down.Contains(key) && !wasDown.Contains(key);
     public bool IsKeyReleased(KeyboardKey key) => !down.Contains(key) && wasDown.Contains(key);
 
-    public bool PointerDown { get => pointerDown; set => pointerDown = value; }
+    public bool PointerDown
+    {
+        get => pointerDown;
+        set
+        {
+            pointerDown = value;
+            if (value) HasPointer = true;
+        }
+    }
     public bool PointerPressed => pointerDown && !pointerWasDown;
     public bool PointerReleased => !pointerDown && pointerWasDown;
 

@@ -53,6 +53,9 @@ public sealed class Runtime : IDisposable
     public event Action? Quitting;
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised when the old scene's objects are gone and before the next scene is built: services let go of
+    /// what they held of it, so the two scenes are never in memory together.</summary>
+    public event Action? SceneRetired;
 
     /// <summary>Hooks a subsystem into its phase of every frame; the argument is the real frame time (the fixed step in <see cref="FramePhase.Physics"/>).</summary>
     public void OnPhase(FramePhase phase, Action<float> hook) => phases[(int)phase] += hook;
@@ -461,12 +464,17 @@ public sealed class Runtime : IDisposable
         foreach (GameObject root in old) RetireTree(root);
         ActiveScene = new Scene(this, Scenes.NameOf(index), index);
         TreeChanged();
+        frameList.Clear();  // listed again at the next frame; until then it would keep the old scene alive
+        SceneRetired?.Invoke();
         Build(() => Scenes.BuilderOf(index)(ActiveScene));
         SceneLoaded?.Invoke(ActiveScene);
     }
 
     /// <summary>Marks the object tree changed (objects, components, activity, parents): the frame list is made again.</summary>
     internal void TreeChanged() => treeVersion++;
+
+    /// <summary>Changes with every change of the object tree (see <see cref="TreeChanged"/>).</summary>
+    internal int TreeVersion => treeVersion;
 
     /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
     internal long NextStamp() => ++stamps;
@@ -475,6 +483,10 @@ public sealed class Runtime : IDisposable
     internal long NextScaleStamp() => ScaleStamps = NextStamp();
 
     internal long ScaleStamps { get; private set; }
+
+    /// <summary>Advances whenever a watched object or one of its ancestors moves, scales or changes parent
+    /// (see <see cref="Transform.Watch"/>).</summary>
+    internal long WatchedMoves;
 
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()

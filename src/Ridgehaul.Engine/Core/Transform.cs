@@ -36,12 +36,47 @@ public sealed class Transform
         return latest;
     }
 
-    internal void Touch() => Stamp = GameObject.Runtime.NextStamp();
+    internal void Touch()
+    {
+        Runtime runtime = GameObject.Runtime;
+        Stamp = runtime.NextStamp();
+        if (WatchedBelow != 0) runtime.WatchedMoves++;
+    }
 
     internal void TouchScale()
     {
-        Stamp = GameObject.Runtime.NextStamp();
-        ScaleStamp = GameObject.Runtime.NextScaleStamp();
+        Runtime runtime = GameObject.Runtime;
+        Stamp = runtime.NextStamp();
+        ScaleStamp = runtime.NextScaleStamp();
+        if (WatchedBelow != 0) runtime.WatchedMoves++;
+    }
+
+    /// <summary>How many watched objects this object and its descendants hold (see <see cref="Watch"/>).</summary>
+    internal int WatchedBelow;
+
+    /// <summary>
+    /// Watches this object (<paramref name="by"/> 1) or stops (-1): from then on any change of its pose, scale or
+    /// parent, or of an ancestor's, advances <see cref="Runtime.WatchedMoves"/>. Lets a caller holding many objects
+    /// that seldom move skip them all while that count stands still.
+    /// </summary>
+    internal void Watch(int by)
+    {
+        for (GameObject? o = GameObject; o != null; o = o.Parent) o.Transform.WatchedBelow += by;
+        GameObject.Runtime.WatchedMoves++;
+    }
+
+    // A move to another parent takes the watched count of the subtree from the old ancestors to the new ones.
+    internal void Unwatch()
+    {
+        if (WatchedBelow == 0) return;
+        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.WatchedBelow -= WatchedBelow;
+    }
+
+    internal void Rewatch()
+    {
+        if (WatchedBelow == 0) return;
+        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.WatchedBelow += WatchedBelow;
+        GameObject.Runtime.WatchedMoves++;
     }
 
     public GameObject GameObject { get; }

@@ -14,6 +14,7 @@ internal sealed class PhysicsBodies
     private readonly World world;
     private readonly Runtime runtime;
     private long scalesSeen = -1;
+    private long watchedSeen = -1;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -35,6 +36,9 @@ internal sealed class PhysicsBodies
     public readonly List<PhysicsBody> Bodies = new();
     /// <summary>The bodies of rigidbodies (those that can move by themselves), in the order of <see cref="Bodies"/>.</summary>
     public readonly List<PhysicsBody> Movers = new();
+    /// <summary>The bodies of colliders of no rigidbody (those that move only when code moves their object); their
+    /// objects are watched, so a step that finds none of them moved does not look at them.</summary>
+    public readonly List<PhysicsBody> Statics = new();
     /// <summary>Registered triggers, by id.</summary>
     public readonly List<Collider> Triggers = new();
 
@@ -206,6 +210,7 @@ internal sealed class PhysicsBodies
             body.Colliders.Add(c);
             Bodies.Add(body);
             c.Body = body;
+            body.Object.Transform.Watch(1);
         }
     }
 
@@ -238,6 +243,7 @@ internal sealed class PhysicsBodies
         body.Colliders.Clear();
         world.Remove(body.Jitter);
         Bodies.Remove(body);
+        if (body.Owner == null) body.Object.Transform.Watch(-1);
     }
 
     // Parents before children, so that writing a parent's pose never moves a child already written;
@@ -247,8 +253,9 @@ internal sealed class PhysicsBodies
         foreach (PhysicsBody b in Bodies) b.Depth = Depth(b.Object);
         Bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : FirstId(a).CompareTo(FirstId(b)));
         Movers.Clear();
+        Statics.Clear();
         foreach (PhysicsBody b in Bodies)
-            if (b.Owner != null) Movers.Add(b);
+            (b.Owner != null ? Movers : Statics).Add(b);
     }
 
     private static int Depth(GameObject obj)
@@ -282,12 +289,21 @@ internal sealed class PhysicsBodies
 
     public void PushMovedTransforms()
     {
-        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(Bodies);
+        Push(Movers);
+        // Most bodies are static ground and props that nothing moves: unless one of them moved, they are not read.
+        if (runtime.WatchedMoves == watchedSeen) return;
+        watchedSeen = runtime.WatchedMoves;
+        Push(Statics);
+    }
+
+    private static void Push(List<PhysicsBody> bodies)
+    {
+        Span<PhysicsBody> span = CollectionsMarshal.AsSpan(bodies);
         for (int i = 0; i < span.Length; i++)
         {
             PhysicsBody b = span[i];
             Transform t = b.Object.Transform;
-            // Most bodies are static ground and props nothing moves: their Transforms are not read again.
+            // An unchanged chain stamp: the object has not moved since it was last read.
             long stamp = t.ChainStamp;
             if (stamp == b.PoseStamp) continue;
             b.PoseStamp = stamp;

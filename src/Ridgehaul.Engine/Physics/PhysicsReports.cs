@@ -20,6 +20,11 @@ internal sealed class PhysicsReports
     private readonly ContactRecorder contacts;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<RigidBodyShape> movingShapes = new();
+    private TriggerPose[] poses = Array.Empty<TriggerPose>();
+    // This step's tree query round each body's triggers, by body.
+    private readonly List<Rigidbody> carriers = new();
+    private readonly List<List<IDynamicTreeProxy>> carried = new();
+    private int carriersUsed;
     private List<TriggerReport> reports = new();
     private List<TriggerReport> lastReports = new();
     private List<ContactRecord> touching = new();
@@ -49,6 +54,16 @@ internal sealed class PhysicsReports
             span[t].TriggerShape = span[t].CreateShape();
             span[t].TriggerScale = scale;
         }
+        // Every trigger's pose and box once a step: the pairs of triggers below read them again and again.
+        if (poses.Length < span.Length) poses = new TriggerPose[Math.Max(span.Length, poses.Length * 2)];
+        for (int t = 0; t < span.Length; t++)
+        {
+            ref TriggerPose p = ref poses[t];
+            p.Position = span[t].WorldCenter;
+            p.Rotation = span[t].WorldRotation;
+            ShapeHelper.CalculateBoundingBox(span[t].TriggerShape!, p.Rotation, p.Position, out p.Box);
+        }
+        carriersUsed = 0;
         // A trigger that belongs to no body only hears moving bodies and moving triggers: where none come near
         // it, it costs one box test; where some do, only their shapes are tried, never the ground's triangles.
         JBoundingBox moving = MovingBounds(span, out bool anyMoving);
@@ -56,11 +71,11 @@ internal sealed class PhysicsReports
         {
             Collider trigger = span[t];
             RigidBodyShape shape = trigger.TriggerShape!;
-            JVector pos = trigger.WorldCenter;
-            JQuaternion rot = trigger.WorldRotation;
-            ShapeHelper.CalculateBoundingBox(shape, rot, pos, out JBoundingBox box);
+            JVector pos = poses[t].Position;
+            JQuaternion rot = poses[t].Rotation;
+            JBoundingBox box = poses[t].Box;
             candidates.Clear();
-            if (trigger.Owner != null) world.DynamicTree.Query(candidates, box);
+            if (trigger.Owner != null) CarriedShapesIn(span, trigger.Owner, box);
             else if (!anyMoving || JBoundingBox.Disjoint(box, moving)) continue;
             else MovingShapesIn(box);
             for (int i = 0; i < candidates.Count; i++)
@@ -78,10 +93,9 @@ internal sealed class PhysicsReports
                 Collider second = span[u];
                 if (second.Owner == null && trigger.Owner == null) continue;
                 if (second.Owner != null && second.Owner == trigger.Owner) continue;
-                JVector pos2 = second.WorldCenter;
-                JQuaternion rot2 = second.WorldRotation;
-                ShapeHelper.CalculateBoundingBox(second.TriggerShape!, rot2, pos2, out JBoundingBox box2);
-                if (!JBoundingBox.Disjoint(box, box2) && NarrowPhase.Overlap(shape, second.TriggerShape!, rot, rot2, pos, pos2))
+                JVector pos2 = poses[u].Position;
+                JQuaternion rot2 = poses[u].Rotation;
+                if (!JBoundingBox.Disjoint(box, poses[u].Box) && NarrowPhase.Overlap(shape, second.TriggerShape!, rot, rot2, pos, pos2))
                     AddPair(trigger, second);
             }
         }
@@ -107,11 +121,35 @@ internal sealed class PhysicsReports
         for (int t = 0; t < triggers.Length; t++)
         {
             if (triggers[t].Owner == null) continue;
-            ShapeHelper.CalculateBoundingBox(triggers[t].TriggerShape!, triggers[t].WorldRotation, triggers[t].WorldCenter, out JBoundingBox s);
-            box = Union(box, s);
+            box = Union(box, poses[t].Box);
             any = true;
         }
         return box;
+    }
+
+    // What the tree query round this trigger would give, from one query round all the triggers of its body.
+    private void CarriedShapesIn(Span<Collider> triggers, Rigidbody owner, in JBoundingBox box)
+    {
+        List<IDynamicTreeProxy>? near = null;
+        for (int i = 0; i < carriersUsed; i++)
+            if (carriers[i] == owner) near = carried[i];
+        if (near == null)
+        {
+            var round = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+            for (int t = 0; t < triggers.Length; t++)
+                if (triggers[t].Owner == owner) round = Union(round, poses[t].Box);
+            if (carriersUsed == carried.Count)
+            {
+                carried.Add(new List<IDynamicTreeProxy>(64));
+                carriers.Add(owner);
+            }
+            carriers[carriersUsed] = owner;
+            near = carried[carriersUsed++];
+            near.Clear();
+            world.DynamicTree.Query(near, round);
+        }
+        for (int i = 0; i < near.Count; i++)
+            if (!JBoundingBox.Disjoint(near[i].WorldBoundingBox, box)) candidates.Add(near[i]);
     }
 
     private static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) =>
@@ -141,6 +179,13 @@ internal sealed class PhysicsReports
             if (self.GameObject == bodyObject) return;
         }
         reports.Add(new TriggerReport { Key = PhysicsWorld.PairKey(self.Id, other.Id), Target = self.GameObject, Other = other });
+    }
+
+    private struct TriggerPose
+    {
+        public JVector Position;
+        public JQuaternion Rotation;
+        public JBoundingBox Box;
     }
 
     /// <summary>Sends enter, stay and exit reports against the last step's overlaps.</summary>

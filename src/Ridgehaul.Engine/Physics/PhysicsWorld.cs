@@ -49,6 +49,11 @@ public sealed class PhysicsWorld
         runtime.Register(physics);
         runtime.OnPhase(FramePhase.PhysicsPoses, physics.BeginFrame);
         runtime.OnPhase(FramePhase.Physics, physics.Step);
+        // The new scene's bodies (a level's ground is tens of thousands of triangles) are made while the load
+        // already pauses, not in the first step a player sees.
+        runtime.SceneLoaded += _ => physics.Flush();
+        // The old scene's bodies leave the world before the next scene is built.
+        runtime.SceneRetired += physics.Flush;
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>
@@ -130,6 +135,21 @@ public sealed class PhysicsWorld
         if (!stepping && !reports.Dispatching) bodies.Flush();
         return queries.Raycast(origin, direction, maxDistance, out hit, filter);
     }
+
+    /// <summary>
+    /// Readies several short rays cast inside one box (the wheels of a vehicle): the static shapes there are found
+    /// with one look into the broadphase, and <see cref="RaycastGathered"/> then gives what <see cref="Raycast"/>
+    /// would, until bodies are added, removed or moved by code.
+    /// </summary>
+    public void GatherForRays(Vector3 min, Vector3 max)
+    {
+        if (!stepping && !reports.Dispatching) bodies.Flush();
+        queries.GatherStatics(new JBoundingBox(min, max));
+    }
+
+    /// <summary>Nearest solid hit along a ray lying inside the box given to <see cref="GatherForRays"/>.</summary>
+    public bool RaycastGathered(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RaycastFilter filter = default) =>
+        queries.RaycastGathered(origin, direction, maxDistance, out hit, filter, bodies.Movers);
 
     /// <summary>Adds every solid collider overlapping an oriented box (half extents in metres) to <paramref name="into"/>, once each.</summary>
     public void OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> into)

@@ -8,7 +8,8 @@ namespace Ridgehaul.Engine.Physics;
 /// The static triangle surface of a <see cref="HeightField"/> (world coordinates of the field, offset by the object's
 /// pose, never scaled), or of the cells of <see cref="Region"/> only. Never a trigger and never on a moving body;
 /// triangles follow the field's own diagonal split. The triangle mesh is built once per field, region, cells and
-/// heights and shared by every later load, so a reload only creates the shapes.
+/// heights and shared while any body holds it, so a reload of the same ground only creates the shapes; the mesh of
+/// a ground no loaded scene uses goes with the next collection.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -45,10 +46,15 @@ public sealed class TerrainCollider : Collider
         return (i0, j0, i1, j1);
     }
 
-    /// <summary>Meshes of one field by cell range, each checked against a hash of its heights so an edited field is rebuilt.</summary>
+    /// <summary>
+    /// Meshes of one field by cell range, each checked against a hash of its heights so an edited field is rebuilt.
+    /// Held weakly: the shapes of live bodies keep a mesh, so a level's ground (megabytes) does not outlive the scenes
+    /// that use it in a process that plays level after level. A null target marks a range with no solid cell.
+    /// </summary>
     private sealed class MeshCache
     {
-        private readonly Dictionary<(int, int, int, int, ulong), TriangleMesh?> built = new();
+        private readonly Dictionary<(int, int, int, int, ulong), WeakReference<TriangleMesh>?> built = new();
+        private readonly List<(int, int, int, int, ulong)> dead = new();
 
         public TriangleMesh? Get(HeightField f, int i0, int j0, int i1, int j1, Func<int, int, bool>? cells)
         {
@@ -57,9 +63,25 @@ public sealed class TerrainCollider : Collider
             {
                 bool[]? solid = cells == null ? null : Mask(i0, j0, i1, j1, cells);
                 var key = (i0, j0, i1, j1, Hash(f, i0, j0, i1, j1, solid));
-                if (built.TryGetValue(key, out TriangleMesh? mesh)) return mesh;
-                return built[key] = Build(f, i0, j0, i1, j1, solid);
+                if (built.TryGetValue(key, out WeakReference<TriangleMesh>? held))
+                {
+                    if (held == null) return null;
+                    if (held.TryGetTarget(out TriangleMesh? kept)) return kept;
+                }
+                Prune();
+                TriangleMesh? mesh = Build(f, i0, j0, i1, j1, solid);
+                built[key] = mesh == null ? null : new WeakReference<TriangleMesh>(mesh);
+                return mesh;
             }
+        }
+
+        // Entries whose mesh was collected.
+        private void Prune()
+        {
+            foreach (var (key, held) in built)
+                if (held != null && !held.TryGetTarget(out _)) dead.Add(key);
+            foreach (var key in dead) built.Remove(key);
+            dead.Clear();
         }
 
         private static bool[] Mask(int i0, int j0, int i1, int j1, Func<int, int, bool> cells)

@@ -54,8 +54,16 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
+        // In a window the old scene's CPU side is collected before the next one is built, so the two never add up.
+        if (!options.Headless) runtime.SceneRetired += CollectRetired;
         runtime.Quitting += system.Dispose;
         return system;
+    }
+
+    private static void CollectRetired()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The camera that draws: highest priority, then the most recently shown.</summary>

@@ -106,6 +106,9 @@ public sealed class Terrain : Component
                 m.KeepOnGpu = true;
                 chunks[c].Lods[level] = m;
             }
+        // Read only by the chunk builds above.
+        normals = Array.Empty<Vector3>();
+        weights = Array.Empty<Color>();
         UploadedAll = false;
     }
 

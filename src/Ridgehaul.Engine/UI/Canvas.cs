@@ -14,6 +14,8 @@ public sealed class Canvas : Component
     public float ReferenceWidth = 1920f;
     public float ReferenceHeight = 1080f;
     internal int RegisterIndex;
+    /// <summary>The size at the interface's last layout walk.</summary>
+    internal Vector2 WalkedSize = new(float.NaN);
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

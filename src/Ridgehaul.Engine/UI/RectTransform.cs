@@ -26,28 +26,33 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { Sync(); anchorMin = value; Sync(); }
+        set { Sync(); anchorMin = value; Sync(); Edited(); }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { Sync(); anchorMax = value; Sync(); }
+        set { Sync(); anchorMax = value; Sync(); Edited(); }
     }
 
     /// <summary>Point of the element (fraction of its own size) that sits at its position; scale and rotation turn about it.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { Sync(); pivot = value; Sync(); }
+        set { Sync(); pivot = value; Sync(); Edited(); }
     }
 
     /// <summary>Size beyond the span between the anchors; with both anchors equal it is the size.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set
+        {
+            if (sizeDelta == value) return;
+            sizeDelta = value;
+            Edited();
+        }
     }
 
     /// <summary>Position of the pivot relative to the anchor reference point, in canvas units.</summary>
@@ -88,7 +93,7 @@ public sealed class RectTransform : Component
             if (OwnCanvas is Canvas canvas) return canvas.Size;
             return ParentSize * (anchorMax - anchorMin) + sizeDelta;
         }
-        set => sizeDelta = value - ParentSize * (anchorMax - anchorMin);
+        set => SizeDelta = value - ParentSize * (anchorMax - anchorMin);
     }
 
     /// <summary>The rectangle in the element's own space, relative to its pivot.</summary>
@@ -239,6 +244,13 @@ public sealed class RectTransform : Component
         anchorMax = max;
         pivot = pivotPoint;
         Sync();
+        Edited();
+    }
+
+    // Elements anchored below this one keep their place at the interface's next layout walk.
+    private void Edited()
+    {
+        if (GameObject != null) Runtime.TryGet<UISystem>()?.LayoutEdited();
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public sealed class UIFocus
     private readonly List<Selectable> candidates = new();
     private bool stickHeld;
 
+    /// <summary>True while the stick is held over after a push; it must come back before the next one counts.</summary>
+    internal bool StickHeld => stickHeld;
+
     /// <summary>The control that Enter presses, or null.</summary>
     public Selectable? Focused { get; private set; }
     /// <summary>True once the keys or the pad moved the focus, until the next pointer press.</summary>

@@ -29,6 +29,10 @@ public sealed class UISystem
     private Selectable? hovered;
     private int canvasCounter;
     private int triggerCounter;
+    private long collectedFrame = -1;
+    private int treeSeen = -1;
+    private long layoutEdits;
+    private long editsSeen = -1;
 
     public UISystem(Runtime runtime, bool headless)
     {
@@ -41,8 +45,15 @@ public sealed class UISystem
     /// <summary>Keyboard and gamepad focus over the topmost screen's controls.</summary>
     public UIFocus Focus { get; } = new();
     public IReadOnlyList<Canvas> Canvases => canvases;
-    /// <summary>The active key-action receiver found in the last input phase.</summary>
-    public KeyAction? TopKeyAction => topKeyAction;
+    /// <summary>The active key-action receiver of this frame.</summary>
+    public KeyAction? TopKeyAction
+    {
+        get
+        {
+            CollectIfStale();
+            return topKeyAction;
+        }
+    }
 
     /// <summary>Registers the service and its frame hooks.</summary>
     public static UISystem Install(Runtime runtime, EngineOptions options)
@@ -60,6 +71,7 @@ public sealed class UISystem
     {
         if (canvases.Contains(canvas)) return;
         canvas.RegisterIndex = canvasCounter++;
+        canvas.WalkedSize = new Vector2(float.NaN);
         canvases.Add(canvas);
     }
 
@@ -89,9 +101,49 @@ public sealed class UISystem
     private void OnInput(float realDt)
     {
         SortCanvases();
+        // With no pointer, no keys, no pad and nothing held, hovered or focused there is nothing to route; the
+        // walk then only keeps anchored layout in place, which is needed only after the tree or a size changed.
+        if (NothingToRoute(runtime.Input))
+        {
+            if (LayoutMayHaveMoved()) CollectHittables();
+            return;
+        }
         CollectHittables();
         RoutePointers();
         RouteKeys();
+    }
+
+    private bool NothingToRoute(InputState input)
+    {
+        if (input.HasPointer || input.PointerDown || input.Touches.Count > 0 || input.Wheel != 0f || input.AnyKeyDown
+            || input.GamepadAvailable || hovered != null || Focus.Focused != null || Focus.StickHeld)
+            return false;
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i].Down || slots[i].Target != null) return false;
+        return true;
+    }
+
+    /// <summary>Counts a change of an element's size, anchors or pivot, which moves anchored elements below it.</summary>
+    internal void LayoutEdited() => layoutEdits++;
+
+    // True when the tree, an element's size or a canvas's size changed since the last walk.
+    private bool LayoutMayHaveMoved()
+    {
+        bool moved = runtime.TreeVersion != treeSeen || layoutEdits != editsSeen;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Vector2 size = canvases[i].Size;
+            if (size == canvases[i].WalkedSize) continue;
+            canvases[i].WalkedSize = size;
+            moved = true;
+        }
+        return moved;
+    }
+
+    // The hit list and the top key action as of this frame, for callers outside the input phase.
+    private void CollectIfStale()
+    {
+        if (collectedFrame != runtime.Time.FrameCount) CollectHittables();
     }
 
     /// <summary>Canvas order: sort order, then the order they were first shown. Insertion sort: no allocation.</summary>
@@ -115,6 +167,9 @@ public sealed class UISystem
 
     private void CollectHittables()
     {
+        collectedFrame = runtime.Time.FrameCount;
+        treeSeen = runtime.TreeVersion;
+        editsSeen = layoutEdits;
         hittables.Clear();
         topKeyAction = null;
         var noClip = new UIRect(float.MinValue / 4f, float.MinValue / 4f, float.MaxValue / 2f, float.MaxValue / 2f);
@@ -160,6 +215,7 @@ public sealed class UISystem
     /// </summary>
     public Selectable? HitTest(Vector2 pixel, out bool blocked)
     {
+        CollectIfStale();
         for (int i = hittables.Count - 1; i >= 0; i--)
         {
             RectTransform rect = hittables[i].Rect;
@@ -297,7 +353,7 @@ public sealed class UISystem
 
     private void UpdateHover(InputState input)
     {
-        Selectable? now = input.PointerDown ? slots[0].Target : HitTest(input.PointerPosition, out _);
+        Selectable? now = input.PointerDown ? slots[0].Target : input.HasPointer ? HitTest(input.PointerPosition, out _) : null;
         if (now != hovered)
         {
             if (hovered != null)

@@ -33,6 +33,7 @@ public sealed class Vehicle : Component
     // Wheel geometry at the object's world scale, metres.
     private Vector3[] mounts = Array.Empty<Vector3>();
     private float[] radii = Array.Empty<float>();
+    private Vector3[] wheelMounts = Array.Empty<Vector3>();  // this substep's, world metres
     private float[] travels = Array.Empty<float>();
     private float scale;
     private float[] antiRoll = Array.Empty<float>();
@@ -394,10 +395,23 @@ public sealed class Vehicle : Component
     private int FindGround(Vector3 pos, Quaternion ori, Vector3 com, Vector3 up)
     {
         int grounded = 0;
+        // The wheels' rays lie in one small box: the ground and props there are looked up once for all of them.
+        if (wheelMounts.Length != wheels.Length) wheelMounts = new Vector3[wheels.Length];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            Vector3 mount = pos + Vector3.Transform(mounts[i] - com, ori);
+            wheelMounts[i] = mount;
+            Vector3 end = mount - up * (travels[i] + radii[i]);
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        bool gathered = false;
         for (int i = 0; i < wheels.Length; i++)
         {
             ref WheelState st = ref wheels[i];
-            Vector3 mount = pos + Vector3.Transform(mounts[i] - com, ori);
+            Vector3 mount = wheelMounts[i];
             float reach = travels[i] + radii[i];
             // Later substeps of a step slide the ray along the plane found by the first: the ground under a
             // wheel does not change within 20 ms, and the ray is most of the wheel cost.
@@ -414,7 +428,12 @@ public sealed class Vehicle : Component
                     continue;
                 }
             }
-            if (physics.Raycast(mount, -up, reach, out RaycastHit hit, rayFilter))
+            if (!gathered)
+            {
+                physics.GatherForRays(min, max);
+                gathered = true;
+            }
+            if (physics.RaycastGathered(mount, -up, reach, out RaycastHit hit, rayFilter))
             {
                 st.Grounded = true;
                 st.HitDistance = hit.Distance;

@@ -70,6 +70,8 @@ public sealed class BodyTests : IDisposable
     [InlineData("turn")]
     [InlineData("scale")]
     [InlineData("reparent")]
+    [InlineData("move the new parent")]
+    [InlineData("move the old parent")]
     public void AStaticColliderFollowsItsAncestorsWhenCodeMovesThem(string change)
     {
         // A gate post with no body of its own, one level below its gate: untouched for many steps, then changed.
@@ -89,12 +91,22 @@ public sealed class BodyTests : IDisposable
             "move" => MoveAndExpect(() => gate.Transform.Position = new Vector3(0f, 3f, 0f), new Vector3(2f, 3.5f, 0f)),
             "turn" => MoveAndExpect(() => gate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), new Vector3(0f, 0.5f, -2f)),
             "scale" => MoveAndExpect(() => gate.Transform.LocalScale = new Vector3(2f), new Vector3(4f, 1f, 0f)),
-            _ => MoveAndExpect(() => post.SetParent(elsewhere, worldPositionStays: false), new Vector3(-4f, 0.5f, 0f)),
+            "reparent" => MoveAndExpect(() => post.SetParent(elsewhere, worldPositionStays: false), new Vector3(-4f, 0.5f, 0f)),
+            // After a move to another parent, only the new ancestors carry the post.
+            "move the new parent" => Adopted(post, elsewhere, () => elsewhere.Transform.Position = new Vector3(-6f, 2f, 0f), new Vector3(-4f, 2.5f, 0f)),
+            _ => Adopted(post, elsewhere, () => gate.Transform.Position = new Vector3(0f, 5f, 0f), new Vector3(-4f, 0.5f, 0f)),
         };
         fx.Frames(1);
         Assert.True(physics.Raycast(expected + new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit after), $"nothing at {expected}");
         Assert.Equal(expected.Y, after.Point.Y, 0.01f);
         Assert.Same(post.Require<BoxCollider>(), after.Collider);
+    }
+
+    private Vector3 Adopted(GameObject post, GameObject parent, Action change, Vector3 top)
+    {
+        post.SetParent(parent, worldPositionStays: false);
+        fx.Frames(20);
+        return MoveAndExpect(change, top);
     }
 
     private static Vector3 MoveAndExpect(Action change, Vector3 top)
@@ -212,6 +224,29 @@ public sealed class BodyTests : IDisposable
         Assert.InRange(hit.Point.Y, 3.4f, 3.6f);  // the new crate at its start, the old one gone
         Assert.True(physics.Raycast(new Vector3(50, 10, 0), -Vector3.UnitY, 20f, out hit));
         Assert.Same(keeper, hit.Collider.GameObject);
+    }
+
+    [Fact]
+    public void ASceneLoadMakesItsBodiesAtTheLoadAfterTheOldScenesLeftTheWorld()
+    {
+        var crates = new List<Rigidbody>();
+        bool oldGoneAtBuild = false;
+        Rt.Scenes.Add("Level", scene =>
+        {
+            oldGoneAtBuild = crates.Count > 0 && crates[^1].Body == null;
+            GameObject crate = scene.Add("Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.Add<BoxCollider>();
+            crates.Add(crate.Add<Rigidbody>());
+        });
+        Rt.LoadSceneNow("Level");
+        Assert.NotNull(crates[0].Body);  // before any step
+
+        fx.Frames(5);
+        Rt.LoadScene("Level");
+        fx.Frames(1);
+        Assert.True(oldGoneAtBuild, "the old scene's body was still in the world while the next scene was built");
+        Assert.NotNull(crates[1].Body);
     }
 
     [Theory]

@@ -28,6 +28,47 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void GatheredRaysGiveWhatSingleRaysGive()
+    {
+        // Ground, a road strip split from it by a cell filter, a static block, a loose crate, a moving body to ignore.
+        HeightField field = PhysicsScenes.Field(40f, (px, pz) => MathF.Sin(px * 0.7f) * 0.4f + 0.1f * pz);
+        GameObject ground = PhysicsScenes.Terrain(Rt, field);
+        ground.Require<TerrainCollider>().Cells = (i, j) => i != 21;
+        GameObject road = Rt.CreateObject("Road");
+        TerrainCollider strip = road.Add<TerrainCollider>();
+        strip.Field = field;
+        strip.Cells = (i, j) => i == 21;
+        PhysicsScenes.Box(Rt, "Block", new Vector3(2.5f, 1f, 0.5f), new Vector3(1f, 2f, 1f), 0f);
+        GameObject crate = PhysicsScenes.Box(Rt, "Crate", new Vector3(-1.5f, 3f, -1f), Vector3.One, 5f);
+        crate.Require<Rigidbody>().UseGravity = false;
+        GameObject truck = PhysicsScenes.Box(Rt, "Truck", new Vector3(0f, 4f, 2f), new Vector3(2f, 0.5f, 4f), 50f);
+        truck.Require<Rigidbody>().UseGravity = false;
+        fx.Frames(3);
+
+        var ignore = new RaycastFilter(truck.Require<Rigidbody>());
+        Physics.GatherForRays(new Vector3(-4f, -4f, -4f), new Vector3(4f, 6f, 4f));
+        int hits = 0;
+        for (float x = -3.5f; x <= 3.5f; x += 0.37f)
+            for (float z = -3.5f; z <= 3.5f; z += 0.53f)
+                foreach (Vector3 dir in new[] { -Vector3.UnitY, new Vector3(0.3f, -1f, -0.2f) })
+                {
+                    var origin = new Vector3(x, 5f, z);
+                    foreach (RaycastFilter filter in new[] { default, ignore })
+                    {
+                        bool single = Physics.Raycast(origin, dir, 9f, out RaycastHit a, filter);
+                        bool gathered = Physics.RaycastGathered(origin, dir, 9f, out RaycastHit b, filter);
+                        Assert.Equal(single, gathered);
+                        if (!single) continue;
+                        hits++;
+                        Assert.Same(a.Collider, b.Collider);
+                        Assert.Equal(a.Distance, b.Distance);
+                        Assert.Equal(a.Normal, b.Normal);
+                    }
+                }
+        Assert.True(hits > 400, $"{hits} hits");
+    }
+
+    [Fact]
     public void RaysPassTriggersAndHonourTheFilterAndRange()
     {
         PhysicsScenes.Box(Rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 0f);

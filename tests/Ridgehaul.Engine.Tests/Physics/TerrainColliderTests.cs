@@ -48,4 +48,41 @@ public sealed class TerrainColliderTests : IDisposable
 
         Assert.InRange(box.Transform.Position.Y, 2.25f, 2.35f);
     }
+
+    [Fact]
+    public void AGroundInUseSharesItsMeshAndAGroundLeftGoesWithTheNextCollection()
+    {
+        HeightField field = PhysicsScenes.Field(20f, (_, _) => 0f);
+        WeakReference mesh = MeshOfNewGround(field), again = MeshOfNewGround(field);
+        AssertSameTarget(mesh, again);
+
+        DestroyGrounds();
+        fx.Frames(2);  // destroyed at the end of one frame, out of the world at the next step
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(mesh.IsAlive, "the mesh of a ground no body uses is still held");
+    }
+
+    // Out of line, so no local of the test keeps the mesh alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference MeshOfNewGround(HeightField field)
+    {
+        GameObject ground = PhysicsScenes.Terrain(Rt, field);
+        TerrainCollider collider = ground.Require<TerrainCollider>();
+        collider.Region = new TerrainRegion(-4f, -4f, 4f, 4f);
+        fx.Frames(1);
+        var shape = (Jitter2.Collision.Shapes.TriangleShape)collider.Body!.Shapes[0];
+        return new WeakReference(shape.Mesh);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AssertSameTarget(WeakReference a, WeakReference b) => Assert.Same(a.Target, b.Target);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DestroyGrounds()
+    {
+        while (Rt.Find("Terrain") is GameObject ground) Rt.Destroy(ground);
+    }
 }
