@@ -204,8 +204,11 @@ public static unsafe class RenderBench
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
                 float radius = r.Mesh.BoundingRadius * MaxScale(world);
-                if (Vector3.Distance(centre, eye) - radius > reach || !fr.Intersects(centre, radius)) continue;
-                items.Add((Upload(r.Mesh), Matrix4x4.Transpose(world), r.Material.Albedo, false,
+                float distance = Vector3.Distance(centre, eye);
+                if (distance - radius > reach || !fr.Intersects(centre, radius)) continue;
+                // The same far stand-ins as ours, so both draw the same triangles.
+                Mesh shown = r.FarMesh != null && distance > q.FarDetailDistance ? r.FarMesh : r.Mesh;
+                items.Add((Upload(shown), Matrix4x4.Transpose(world), r.Material.Albedo, false,
                     r.Material.Texture != null ? Upload(r.Material.Texture) : null));
             }
             fade = new Vector2(reach * 0.8f, reach);

@@ -6,6 +6,11 @@ namespace Ridgehaul.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
+    /// <summary>
+    /// A coarser stand-in for <see cref="Mesh"/> (same place and size, fewer triangles), drawn once the mesh's centre
+    /// is farther than the quality's <see cref="QualitySettings.FarDetailDistance"/>; null always draws the mesh.
+    /// </summary>
+    public Mesh? FarMesh;
     public Material Material = new();
     /// <summary>Hides the mesh without hiding the object.</summary>
     public bool Visible = true;

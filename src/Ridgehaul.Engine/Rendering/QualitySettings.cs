@@ -64,6 +64,9 @@ public sealed class QualitySettings
     /// <summary>Distance at which terrain drops to the next coarser step; doubles for each further step.</summary>
     public float TerrainLodDistance => Level switch { Low => 36f, Medium => 40f, _ => 80f };
 
+    /// <summary>Beyond this distance a renderer with a far stand-in draws that instead of its full mesh.</summary>
+    public float FarDetailDistance => Level switch { Low => 40f, Medium => 55f, _ => 90f };
+
     /// <summary>Share of each emitter's MaxParticles that may be alive at once.</summary>
     public float ParticleBudgetScale => Level switch { Low => 0.35f, Medium => 0.7f, _ => 1f };
 

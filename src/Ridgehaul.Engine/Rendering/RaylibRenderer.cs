@@ -326,7 +326,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (transparent.Count == 0) return;
             transparent.Sort(farFirst);
             for (int i = 0; i < transparent.Count; i++)
-                DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld);
+                DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld, transparent[i].Renderer.Mesh!);
             return;
         }
         transparent.Clear();
@@ -336,7 +336,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
-            else DrawRenderer(scene, r, world);
+            else DrawRenderer(scene, r, world, r.FarMesh != null && dist > scene.Quality.FarDetailDistance ? r.FarMesh : r.Mesh!);
         }
     }
 
@@ -357,7 +357,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
-    private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world)
+    private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world, Mesh mesh)
     {
         Material mat = r.Material;
         Color albedo = mat.Albedo;
@@ -365,10 +365,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         LitProgram p = scene.Quality.Level == QualitySettings.High ? litFine : mat.Texture != null ? litSimple : litPlain;
         p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(r.Mesh!, p.Material, Matrix4x4.Transpose(world));
+        DrawMesh(mesh, p.Material, Matrix4x4.Transpose(world));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         scene.LastFrame.DrawCalls++;
-        scene.LastFrame.Triangles += r.Mesh!.TriangleCount;
+        scene.LastFrame.Triangles += mesh.TriangleCount;
     }
 
     private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)

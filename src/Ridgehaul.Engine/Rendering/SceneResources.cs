@@ -3,7 +3,7 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// The meshes and textures the loaded scenes draw with, shown or not: renderers' meshes and material textures,
+/// The meshes and textures the loaded scenes draw with, shown or not: renderers' meshes (far stand-ins too) and material textures,
 /// terrains' ground textures, emitters' sprites. After a scene change the renderer keeps the GPU copies of these
 /// and frees the rest, so what the old scene shared with the new one (truck parts, ground) stays uploaded.
 /// </summary>
@@ -23,6 +23,7 @@ internal sealed class SceneResources
         foreach (MeshRenderer r in renderers)
         {
             if (r.Mesh != null) Meshes.Add(r.Mesh);
+            if (r.FarMesh != null) Meshes.Add(r.FarMesh);
             if (r.Material?.Texture != null) Textures.Add(r.Material.Texture);
         }
         runtime.FindObjectsOfType(terrains, includeInactive: true);

@@ -8,7 +8,9 @@ namespace Ridgehaul.Engine.Rendering;
 /// Merges the opaque meshes under one object that never move relative to it (scenery: trees, rocks, posts) into
 /// a few meshes, one per material look and square cell, so the renderer pays one draw per cell and look instead
 /// of one per piece, and still culls cell by cell. Each piece's albedo goes into the vertex colours, so pieces of
-/// different colours share a batch. The pieces keep their renderers for ground shadows; the main pass skips them.
+/// different colours share a batch. Where pieces carry a far stand-in, each cell also gets a merged far mesh of the
+/// stand-ins (pieces without one keep their mesh in it). The pieces keep their renderers for ground shadows; the main
+/// pass skips them.
 /// Bake once, after the children are placed; moving a piece afterwards does not move its merged copy.
 /// </summary>
 public sealed class StaticBatch : Component
@@ -75,8 +77,8 @@ public sealed class StaticBatch : Component
             {
                 int end = start, vertices = 0;
                 // Every mesh fits 16-bit indices on its own, so each batch takes at least one piece.
-                while (end < parts.Count && (end == start || vertices + parts[end].Renderer.Mesh!.VertexCount <= Mesh.MaxVertices))
-                    vertices += parts[end++].Renderer.Mesh!.VertexCount;
+                while (end < parts.Count && (end == start || vertices + MostVertices(parts[end].Renderer) <= Mesh.MaxVertices))
+                    vertices += MostVertices(parts[end++].Renderer);
                 MeshRenderer holder = GameObject.AddChild("Batch").Add<MeshRenderer>();
                 holder.Material = look.ToMaterial();
                 planned.Add(new Planned(parts.GetRange(start, end - start), holder));
@@ -85,27 +87,37 @@ public sealed class StaticBatch : Component
         }
     }
 
+    // A piece's share of a batch: the larger of its mesh and its far stand-in, so both merged forms fit.
+    private static int MostVertices(MeshRenderer r) => Math.Max(r.Mesh!.VertexCount, r.FarMesh?.VertexCount ?? 0);
+
     // Builds the merged meshes not built yet; their pieces leave the main pass from then on.
     private void Fill()
     {
         foreach (Planned p in planned)
         {
             if (p.Holder.Mesh != null) continue;
-            Mesh mesh = Build(p.Parts);
+            Mesh mesh = Build(p.Parts, far: false);
             merged.Add(mesh);
             p.Holder.Mesh = mesh;
+            if (p.Parts.Exists(part => part.Renderer.FarMesh != null))
+            {
+                Mesh far = Build(p.Parts, far: true);
+                merged.Add(far);
+                p.Holder.FarMesh = far;
+            }
             foreach (Part part in p.Parts) part.Renderer.Batched = true;
             PieceCount += p.Parts.Count;
         }
     }
 
-    private static Mesh Build(List<Part> parts)
+    private static Mesh Build(List<Part> parts, bool far)
     {
         int vertexCount = 0, indexCount = 0;
         foreach (Part p in parts)
         {
-            vertexCount += p.Renderer.Mesh!.VertexCount;
-            indexCount += p.Renderer.Mesh!.Indices.Length;
+            Mesh m = Source(p.Renderer, far);
+            vertexCount += m.VertexCount;
+            indexCount += m.Indices.Length;
         }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -115,7 +127,7 @@ public sealed class StaticBatch : Component
         int v = 0, x = 0;
         foreach ((MeshRenderer r, Matrix4x4 place) in parts)
         {
-            Mesh m = r.Mesh!;
+            Mesh m = Source(r, far);
             Matrix4x4.Invert(place, out Matrix4x4 inverse);
             Matrix4x4 normalPlace = Matrix4x4.Transpose(inverse);
             bool mirrored = place.GetDeterminant() < 0f;
@@ -140,6 +152,8 @@ public sealed class StaticBatch : Component
         }
         return new Mesh(positions, normals, uvs, indices, colors);
     }
+
+    private static Mesh Source(MeshRenderer r, bool far) => far && r.FarMesh != null ? r.FarMesh : r.Mesh!;
 
     private static Color Tint(Color c, Color albedo) => new(
         (byte)(c.R * albedo.R / 255), (byte)(c.G * albedo.G / 255), (byte)(c.B * albedo.B / 255), (byte)(c.A * albedo.A / 255));

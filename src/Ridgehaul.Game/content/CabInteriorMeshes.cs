@@ -65,7 +65,7 @@ public static class CabInteriorMeshes
         {
             (Vector2 at, float r) = Dials[i];
             Vector3 c = binnacle + new Vector3(at.X, at.Y, -0.002f);
-            Cylinder(b, c, AlongZ, r + 0.007f, 0.008f, Palette.Chrome);
+            CloseCylinder(b, c, AlongZ, r + 0.007f, 0.008f, Palette.Chrome);
             if (i < MovingDials) continue;  // the speed and rev needles move on their own objects
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f - at.X * 5f);
             AddNeedle(b, c, turn, r);
@@ -135,7 +135,7 @@ public static class CabInteriorMeshes
         Layout l = Lay(m);
         Vector3 binnacle = Binnacle(l);
         foreach ((Vector2 at, float r) in Dials)
-            Cylinder(b, binnacle + new Vector3(at.X, at.Y, -0.006f), AlongZ, r, 0.006f, Palette.White);
+            CloseCylinder(b, binnacle + new Vector3(at.X, at.Y, -0.006f), AlongZ, r, 0.006f, Palette.White);
         return b.Build();
     }
 
@@ -157,8 +157,8 @@ public static class CabInteriorMeshes
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
             b.Add(UnitBox, Vector3.Transform(new Vector3(WheelRadius * 0.5f, 0f, 0.01f), turn), turn, new Vector3(WheelRadius, 0.035f, 0.015f), DoorTrim);
         }
-        Cylinder(b, new Vector3(0f, 0f, 0.01f), AlongZ, 0.055f, 0.04f, m.AccentColor);
-        Cylinder(b, new Vector3(0f, 0f, 0.2f), AlongZ, 0.03f, 0.36f, Palette.Grille);
+        CloseCylinder(b, new Vector3(0f, 0f, 0.01f), AlongZ, 0.055f, 0.04f, m.AccentColor);
+        CloseCylinder(b, new Vector3(0f, 0f, 0.2f), AlongZ, 0.03f, 0.36f, Palette.Grille);
         return b.Build();
     }
 }

@@ -9,8 +9,9 @@ namespace Ridgehaul.Game.Content;
 public static class PropObjects
 {
     private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
-    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine);
-    private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch);
+    private static readonly Lazy<Mesh[]> farRocks = new(() => new[] { SceneryMeshes.RockFar(1), SceneryMeshes.RockFar(2), SceneryMeshes.RockFar(3) });
+    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine), farPine = new(SceneryMeshes.PineFar);
+    private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch), farBirch = new(SceneryMeshes.BirchFar);
 
     public static GameObject Add(GameObject parent, Prop prop)
     {
@@ -23,7 +24,9 @@ public static class PropObjects
         r.CastShadow = true;
         if (prop.Kind == PropKind.Rock)
         {
-            r.Mesh = rocks.Value[(int)(prop.Yaw * 10f) % 3];
+            int shape = (int)(prop.Yaw * 10f) % 3;
+            r.Mesh = rocks.Value[shape];
+            r.FarMesh = farRocks.Value[shape];
             SphereCollider c = obj.Add<SphereCollider>();
             c.Radius = SceneryMeshes.RockRadius;  // the object's scale sizes it
             c.Center = new Vector3(0f, 0.2f, 0f);
@@ -31,6 +34,7 @@ public static class PropObjects
         else
         {
             r.Mesh = prop.Kind == PropKind.Pine ? pine.Value : birch.Value;
+            r.FarMesh = prop.Kind == PropKind.Pine ? farPine.Value : farBirch.Value;
             CapsuleCollider c = obj.Add<CapsuleCollider>();
             c.Radius = 0.25f;
             c.Height = 4f;

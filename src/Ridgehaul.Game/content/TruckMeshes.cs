@@ -11,7 +11,10 @@ namespace Ridgehaul.Game.Content;
 public static class TruckMeshes
 {
     internal static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
+    // Round parts get facets by size: a tyre needs twenty to look round from the follow camera, a grab rail does not.
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 20);
+    private static readonly Mesh UnitCylinderMid = Mesh.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh UnitCylinderThin = Mesh.Cylinder(0.5f, 1f, 8);
     internal static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
     internal static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
@@ -358,6 +361,11 @@ public static class TruckMeshes
     internal static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color c) =>
         b.Add(UnitBox, centre, Quaternion.Identity, size, c);
 
-    internal static void Cylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
+    /// <summary>A cylinder seen from a hand's breadth (the cab's dials and wheel): full facets whatever its size.</summary>
+    internal static void CloseCylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
         b.Add(UnitCylinder, centre, rotation, new Vector3(radius * 2f, length, radius * 2f), c);
+
+    internal static void Cylinder(MeshBuilder b, Vector3 centre, Quaternion rotation, float radius, float length, Color c) =>
+        b.Add(radius >= 0.25f ? UnitCylinder : radius >= 0.1f ? UnitCylinderMid : UnitCylinderThin,
+            centre, rotation, new Vector3(radius * 2f, length, radius * 2f), c);
 }

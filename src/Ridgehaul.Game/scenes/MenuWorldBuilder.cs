@@ -28,8 +28,9 @@ public static class MenuWorldBuilder
         new TerrainLayer(TextureGen.Grass(), 7f),
         new TerrainLayer(TextureGen.Snow(), 8f),
         new TerrainLayer(TextureGen.Rock(), 9f)));
-    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine);
+    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine), farPine = new(SceneryMeshes.PineFar);
     private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
+    private static readonly Lazy<Mesh[]> farRocks = new(() => new[] { SceneryMeshes.RockFar(1), SceneryMeshes.RockFar(2), SceneryMeshes.RockFar(3) });
     private static readonly Lazy<Mesh> plinth = new(() => Mesh.Cylinder(6.5f, 0.5f, 48));
     private static readonly Lazy<Mesh> plinthRim = new(() => Mesh.Cylinder(7.1f, 0.3f, 48));
 
@@ -68,6 +69,7 @@ public static class MenuWorldBuilder
             obj.Transform.LocalScale = new Vector3(rock ? 1.5f + (float)random.NextDouble() * 2.5f : 1.6f + (float)random.NextDouble() * 1.6f);
             MeshRenderer m = obj.Add<MeshRenderer>();
             m.Mesh = rock ? rocks.Value[i % 3] : pine.Value;
+            m.FarMesh = rock ? farRocks.Value[i % 3] : farPine.Value;
             m.Material = new Material(Palette.White);
             m.CastShadow = !rock;
         }

@@ -9,15 +9,17 @@ public sealed class SceneResourcesTests : IDisposable
 {
     private readonly RuntimeFixture world = new();
     private readonly Mesh shared = Mesh.Box(new System.Numerics.Vector3(1f, 1f, 1f)), oldOwn = Mesh.Box(new System.Numerics.Vector3(2f, 1f, 1f)), newHidden = Mesh.Box(new System.Numerics.Vector3(3f, 1f, 1f)), kept = Mesh.Box(new System.Numerics.Vector3(4f, 1f, 1f));
+    private readonly Mesh far = Mesh.Sphere(0.5f, 4, 6);
     private readonly Texture oldTexture = new(2, 2), newTexture = new(2, 2), sprite = new(2, 2);
 
     public void Dispose() => world.Dispose();
 
-    private static void Draw(GameObject o, Mesh m, Texture? t = null)
+    private static MeshRenderer Draw(GameObject o, Mesh m, Texture? t = null)
     {
         MeshRenderer r = o.Add<MeshRenderer>();
         r.Mesh = m;
         r.Material = new Material { Texture = t };
+        return r;
     }
 
     [Fact]
@@ -38,6 +40,7 @@ public sealed class SceneResourcesTests : IDisposable
             GameObject hidden = scene.Add("Hidden");
             Draw(hidden, newHidden);
             hidden.SetActive(false);
+            Draw(scene.Add("Tree"), shared).FarMesh = far;
             scene.Add("Snow").Add<ParticleEmitter>().Sprite = sprite;
         });
         rt.LoadSceneNow("Old");
@@ -49,6 +52,7 @@ public sealed class SceneResourcesTests : IDisposable
         Assert.Contains(shared, inUse.Meshes);
         Assert.Contains(newHidden, inUse.Meshes);
         Assert.Contains(kept, inUse.Meshes);
+        Assert.Contains(far, inUse.Meshes);
         Assert.DoesNotContain(oldOwn, inUse.Meshes);
         Assert.Contains(newTexture, inUse.Textures);
         Assert.Contains(sprite, inUse.Textures);

@@ -109,4 +109,30 @@ public class StaticBatchTests : IDisposable
         Assert.All(batch.Meshes, m => Assert.True(m.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(pieces * ball.TriangleCount, batch.Meshes.Sum(m => m.TriangleCount));
     }
+
+    [Fact]
+    public void FarStandInsMergeIntoTheirCellsFarMeshAndPiecesWithoutOneKeepTheirMesh()
+    {
+        Mesh fine = Mesh.Sphere(0.5f, 12, 16), coarse = Mesh.Sphere(0.5f, 4, 6), box = Mesh.Box(Vector3.One);
+        var look = new Material();
+        GameObject root = null!;
+        rt.Build(() =>
+        {
+            root = rt.CreateObject("Trees");
+            Piece(root, fine, look, new Vector3(1f, 0f, 1f), 0f, Vector3.One).FarMesh = coarse;
+            Piece(root, fine, look, new Vector3(3f, 0f, 2f), 1f, new Vector3(2f)).FarMesh = coarse;
+            Piece(root, box, look, new Vector3(2f, 0f, 4f), 0f, Vector3.One);  // no stand-in: the same in both
+            Piece(root, box, look, new Vector3(200f, 0f, 4f), 0f, Vector3.One);  // a cell with none gets no far mesh
+            root.Add<StaticBatch>().Merge();
+        });
+        var holders = root.Children.Select(c => c.Get<MeshRenderer>()).OfType<MeshRenderer>().Where(r => r.GameObject.Name == "Batch").ToList();
+        Assert.Equal(2, holders.Count);
+        MeshRenderer trees = holders.Single(h => h.FarMesh != null);
+        Assert.Null(holders.Single(h => h != trees).FarMesh);
+        Assert.Equal(2 * fine.TriangleCount + box.TriangleCount, trees.Mesh!.TriangleCount);
+        Assert.Equal(2 * coarse.TriangleCount + box.TriangleCount, trees.FarMesh!.TriangleCount);
+        // The far form stands where the full one does: same footprint within the coarse sphere's facets.
+        Assert.True(Vector3.Distance(trees.Mesh.LocalBounds.Center, trees.FarMesh.LocalBounds.Center) < 0.2f);
+        Assert.Equal(3, root.Get<StaticBatch>()!.Meshes.Count);
+    }
 }
