@@ -253,6 +253,8 @@ public class TweenTests
         Tweens.ShakeScale(o.Transform, 1f, new Vector3(0.1f), 10, 90f).Looping().OnRealTime();
         Tweens.PunchPosition(o.Transform, new Vector3(10f, 0, 0), 0.8f).Looping().OnRealTime();
         rig.Frames(10, 0.02f);
+        // Two seconds in first: both loops have come round once and the hot code is past the JIT's call counting.
+        for (int i = 0; i < 100; i++) system.Update(0.02f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) system.Update(0.02f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
