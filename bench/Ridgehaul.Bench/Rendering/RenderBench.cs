@@ -207,7 +207,7 @@ public static unsafe class RenderBench
                 float distance = Vector3.Distance(centre, eye);
                 if (distance - radius > reach || !fr.Intersects(centre, radius)) continue;
                 // The same far stand-ins as ours, so both draw the same triangles.
-                Mesh shown = r.FarMesh != null && distance > q.FarDetailDistance ? r.FarMesh : r.Mesh;
+                Mesh shown = r.MeshAt(distance, q);
                 items.Add((Upload(shown), Matrix4x4.Transpose(world), r.Material.Albedo, false,
                     r.Material.Texture != null ? Upload(r.Material.Texture) : null));
             }

@@ -11,6 +11,11 @@ public sealed class MeshRenderer : Component
     /// is farther than the quality's <see cref="QualitySettings.FarDetailDistance"/>; null always draws the mesh.
     /// </summary>
     public Mesh? FarMesh;
+
+    /// <summary>What to draw with the mesh's centre <paramref name="distance"/> metres from the camera.</summary>
+    public Mesh MeshAt(float distance, QualitySettings quality) =>
+        FarMesh != null && distance > quality.FarDetailDistance ? FarMesh : Mesh!;
+
     public Material Material = new();
     /// <summary>Hides the mesh without hiding the object.</summary>
     public bool Visible = true;

@@ -336,7 +336,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
-            else DrawRenderer(scene, r, world, r.FarMesh != null && dist > scene.Quality.FarDetailDistance ? r.FarMesh : r.Mesh!);
+            else DrawRenderer(scene, r, world, r.MeshAt(dist, scene.Quality));
         }
     }
 
