@@ -22,6 +22,11 @@ public sealed class Terrain : Component
     public int ChunkCells = 32;
     /// <summary>Optional blend weights (base, mid, steep) for a point and its up normal; the default follows slope with patches.</summary>
     public Func<Vector3, Vector3, Vector3>? Splat;
+    /// <summary>
+    /// Where the camera can go, in world x and z (null: anywhere); read when the terrain wakes or is rebuilt. A chunk
+    /// so far from it that no quality level draws it at the finest strides keeps only the strides drawn there.
+    /// </summary>
+    public TerrainRegion? ViewArea;
 
     private Chunk[] chunks = Array.Empty<Chunk>();
     private int chunksX, chunksZ;
@@ -100,7 +105,7 @@ public sealed class Terrain : Component
             }
         // Every stride is built now, at load, so that driving never builds or allocates a mesh.
         for (int c = 0; c < chunks.Length; c++)
-            for (int level = 0; level < MaxLodLevels; level++)
+            for (int level = FinestLevel(chunks[c].Bounds); level < MaxLodLevels; level++)
             {
                 Mesh m = BuildChunk(chunks[c], 1 << level);
                 m.KeepOnGpu = true;
@@ -110,6 +115,24 @@ public sealed class Terrain : Component
         normals = Array.Empty<Vector3>();
         weights = Array.Empty<Color>();
         UploadedAll = false;
+    }
+
+    // The finest stride level any quality draws a chunk at, seen from within the view area.
+    private int FinestLevel(in Bounds chunk)
+    {
+        if (ViewArea is not TerrainRegion a) return 0;
+        Vector3 o = Offset;
+        float dx = MathF.Max(0f, MathF.Max(a.MinX - (chunk.Max.X + o.X), chunk.Min.X + o.X - a.MaxX));
+        float dz = MathF.Max(0f, MathF.Max(a.MinZ - (chunk.Max.Z + o.Z), chunk.Min.Z + o.Z - a.MaxZ));
+        float distance = MathF.Sqrt(dx * dx + dz * dz);
+        var quality = new QualitySettings();
+        int finest = 1 << (MaxLodLevels - 1);
+        for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+        {
+            quality.SetQualityLevel(q);
+            finest = Math.Min(finest, LodStep(distance, quality.TerrainBaseStep, quality.TerrainLodDistance));
+        }
+        return BitOperations.Log2((uint)finest);
     }
 
     private static Vector3 DefaultSplat(Vector3 p, Vector3 n)
@@ -170,11 +193,16 @@ public sealed class Terrain : Component
         return Math.Min(baseStep << level, 1 << (MaxLodLevels - 1));
     }
 
-    /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at load.</summary>
+    /// <summary>
+    /// The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at
+    /// load; the next coarser one where the chunk lies too far from <see cref="ViewArea"/> to be drawn that fine.
+    /// </summary>
     public Mesh ChunkMesh(int index, int step)
     {
+        Mesh?[] lods = chunks[index].Lods;
         int level = step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
-        return chunks[index].Lods[level]!;
+        while (lods[level] == null) level++;
+        return lods[level]!;
     }
 
     /// <summary>Surface height and smooth normal under world (x, z); false outside the field.</summary>

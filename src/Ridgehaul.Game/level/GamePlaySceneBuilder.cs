@@ -99,6 +99,7 @@ public static class GamePlaySceneBuilder
         manager.SnowParticles = world.SnowParticles;
         manager.CargoSelectionPanel = ui.CargoSelectionPanel;
         manager.GameplayTerrain = world.GameplayTerrain;
+        manager.BumpyTerrain = world.BumpyTerrain;
         manager.GreenLayers = world.GreenLayers;
         manager.SnowLayers = world.SnowLayers;
         manager.FirstPersonCharacter = world.FirstPersonCharacter;

@@ -47,7 +47,7 @@ public static class LevelWorldBuilder
         GameObject snow = scene.Add("SnowEnvironment");
         GameObject bumpy = scene.Add("BumpyEnvironment");
         Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
-        Ground(bumpy, "BumpyTerrain", east, 0.8f).Layers = green.Value;
+        Terrain bumpyTerrain = Ground(bumpy, "BumpyTerrain", east, 0.8f);
         Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
@@ -116,7 +116,7 @@ public static class LevelWorldBuilder
             DrivingCanvas = rig.DrivingCanvas, FPCanvas = fpCanvas, ChaseCamera = rig.ChaseCamera,
             MountainAndSnowEnvironment = shared, MountainEnvironment = mountain, SnowEnvironment = snow, BumpyEnvironment = bumpy,
             SnowParticles = snowParticles, CargoSelectionPanel = cargoPanel,
-            GameplayTerrain = terrain, GreenLayers = green.Value, SnowLayers = snowy.Value,
+            GameplayTerrain = terrain, BumpyTerrain = bumpyTerrain, GreenLayers = green.Value, SnowLayers = snowy.Value,
             FirstPersonCharacter = character, ChaseCameraView = rig.ChaseCameraView, FPCamera = fpCamera,
             Trucks = handles.Select(h => h.Root).ToArray(), TruckHandles = handles, Rig = rig,
             Truck1Cargo = handles[0].CargoVariants, Truck2Cargo = handles[1].CargoVariants, Truck3Cargo = handles[2].CargoVariants,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Tests.Core;
@@ -87,6 +88,53 @@ public class TerrainTests : IDisposable
         Assert.Equal(32 * 32 * 2, full - 4 * 32 * 2);  // skirts: 4 sides × 32 segments × 2 triangles
         Assert.Equal(16 * 16 * 2, half - 4 * 16 * 2);
         Assert.Equal(8 * 8 * 2, quarter - 4 * 8 * 2);
+    }
+
+    [Fact]
+    public void AViewAreaLeavesOutOnlyStridesNoQualityDrawsFromInsideIt()
+    {
+        var f = new HeightField(513, 257, 2f, 0f, 0f);
+        var rng = new Random(3);
+        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)rng.NextDouble() * 6f;
+        Terrain everywhere = Make(f);
+        Terrain near = null!;
+        var area = new TerrainRegion(40f, 30f, 160f, 130f);
+        world.Runtime.Build(() =>
+        {
+            GameObject obj = world.Runtime.CreateObject("Near");
+            obj.Transform.LocalPosition = new Vector3(10f, 0f, -20f);  // the area is in world metres
+            near = obj.Add<Terrain>();
+            near.Field = f;
+            near.ViewArea = area;
+        });
+        everywhere.Transform.LocalPosition = near.Transform.LocalPosition;
+        var quality = new QualitySettings();
+        for (float x = area.MinX; x <= area.MaxX; x += 20f)
+            for (float z = area.MinZ; z <= area.MaxZ; z += 20f)
+                foreach (float height in new[] { 1.5f, 25f })
+                {
+                    var eye = new Vector3(x, height, z);
+                    for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+                    {
+                        quality.SetQualityLevel(q);
+                        for (int c = 0; c < near.ChunkCount; c++)
+                        {
+                            int step = Terrain.LodStep(near.ChunkBounds(c).DistanceTo(eye), quality.TerrainBaseStep, quality.TerrainLodDistance);
+                            Assert.Equal(everywhere.ChunkMesh(c, step).TriangleCount, near.ChunkMesh(c, step).TriangleCount);
+                        }
+                    }
+                }
+        long All(Terrain t)
+        {
+            var seen = new HashSet<Mesh>();
+            long vertices = 0;
+            for (int c = 0; c < t.ChunkCount; c++)
+                for (int step = 1; step <= 8; step *= 2)
+                    if (seen.Add(t.ChunkMesh(c, step))) vertices += t.ChunkMesh(c, step).VertexCount;
+            return vertices;
+        }
+        Assert.True(All(near) < All(everywhere) / 2, $"{All(near)} vertices kept of {All(everywhere)}");
+        Assert.Same(near.ChunkMesh(near.ChunkCount - 1, 2), near.ChunkMesh(near.ChunkCount - 1, 1));  // the far corner
     }
 
     public static TheoryData<float, int[]> Views => new()

@@ -40,6 +40,12 @@ public sealed class GamePlaySceneTests
         Assert.Equal(bumpy, m.BumpyEnvironment.ActiveSelf);
         Assert.Equal(mode == "Snow", m.SnowParticles.ActiveSelf);
         if (!bumpy) Assert.Same(mode == "Snow" ? m.SnowLayers : m.GreenLayers, m.GameplayTerrain.Layers);
+        // The shown ground keeps its finest detail wherever the route and the walk can take a camera.
+        Engine.Physics.TerrainRegion area = (bumpy ? m.BumpyTerrain : m.GameplayTerrain).ViewArea!.Value;
+        var places = new List<Vector3>(m.SelectedLevelData.Route.Samples.ToArray()) { m.FirstPersonCharacter.Transform.Position };
+        foreach (Vector3 p in places)
+            Assert.True(MathF.Min(MathF.Min(p.X - area.MinX, area.MaxX - p.X), MathF.Min(p.Z - area.MinZ, area.MaxZ - p.Z)) >= LevelManager.CameraReach,
+                $"{p} is within {LevelManager.CameraReach} m of the view area's edge {area}");
 
         // The walk is on by default: its canvas shows, the driving side waits; no cargo is loaded yet.
         Assert.True(m.FPCanvas.ActiveSelf);
