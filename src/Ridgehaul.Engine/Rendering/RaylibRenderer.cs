@@ -549,7 +549,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneResources inUse = new();
 
     // An unloaded scene's meshes and textures would otherwise wait out the idle sweep, holding GPU and CPU memory
-    // while the next scene loads on top. Shared ones (truck parts, ground textures) are still in use and stay.
+    // while the next scene loads on top. Run as the old scene leaves (only what the surviving objects use stays)
+    // and again once the next is built.
     public void ReleaseUnused(RenderSystem scene)
     {
         if (!ready) return;
@@ -564,9 +565,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         inUse.Meshes.Clear();
         inUse.Textures.Clear();
         // What the old scene held on the CPU is garbage now; collecting it here, where the load already pauses,
-        // returns it before the new scene drives rather than at some later frame.
+        // returns it before the new scene drives rather than at some later frame, and to the system (aggressive: the
+        // collector gives back its free regions at once).
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private void Sweep()

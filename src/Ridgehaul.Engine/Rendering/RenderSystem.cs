@@ -53,17 +53,12 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
+        // The old scene's GPU copies and CPU side go before the next scene is built, so the two never add up (what
+        // both use is uploaded again); what the build left behind goes once it is done.
+        runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
-        // In a window the old scene's CPU side is collected before the next one is built, so the two never add up.
-        if (!options.Headless) runtime.SceneRetired += CollectRetired;
         runtime.Quitting += system.Dispose;
         return system;
-    }
-
-    private static void CollectRetired()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The camera that draws: highest priority, then the most recently shown.</summary>
