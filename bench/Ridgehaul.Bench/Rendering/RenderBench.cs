@@ -40,6 +40,7 @@ public static unsafe class RenderBench
         string data = Path.Combine(Path.GetTempPath(), "ridgehaul-render-bench");
         var rt = EngineSetup.Create(new EngineOptions { DataDir = data, QuietLog = true });
         RenderSystem rs = rt.Get<RenderSystem>();
+        rs.KeepMeshArrays = true;  // the floor uploads the same terrain meshes again
         Camera cam = world(rt);
         var rows = new List<string>();
         var floor = new Floor();

@@ -28,6 +28,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
     private void Upload()
     {
         Mesh m = source;
+        if (m.ArraysFreed) throw new InvalidOperationException("a mesh whose arrays were freed after upload cannot be uploaded again");
         var native = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
         native.AllocVertices();
         native.AllocNormals();
@@ -54,6 +55,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         Native = native;
         Version = m.Version;
         VertexVersion = m.VertexVersion;
+        if (m.FreeArraysAfterUpload) m.FreeArrays();
     }
 
     private static void FreeNative<T>(ref T* data) where T : unmanaged

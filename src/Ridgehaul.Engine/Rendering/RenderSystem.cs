@@ -25,6 +25,11 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     public RenderSettings Settings { get; } = new();
     public QualitySettings Quality { get; } = new();
     public FrameStats LastFrame;
+    /// <summary>
+    /// Set before a scene is built to keep terrain meshes' arrays after their upload, for tools that read them back
+    /// (the bench's bare floor); otherwise they are freed once on the GPU.
+    /// </summary>
+    public bool KeepMeshArrays { get; set; }
 
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Terrain> Terrains = new();

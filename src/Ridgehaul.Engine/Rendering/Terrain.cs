@@ -103,12 +103,15 @@ public sealed class Terrain : Component
                     new Vector3(f.OriginX + i1 * f.CellSize, hi, f.OriginZ + j1 * f.CellSize));
                 chunks[cz * chunksX + cx] = new Chunk(i0, j0, i1, j1, bounds);
             }
-        // Every stride is built now, at load, so that driving never builds or allocates a mesh.
+        // Every stride is built now, at load, so that driving never builds or allocates a mesh. Drawn, each lives on
+        // the GPU only.
+        bool gpuOnly = Runtime.TryGet<RenderSystem>() is { IsHeadless: false, KeepMeshArrays: false };
         for (int c = 0; c < chunks.Length; c++)
             for (int level = FinestLevel(chunks[c].Bounds); level < MaxLodLevels; level++)
             {
                 Mesh m = BuildChunk(chunks[c], 1 << level);
                 m.KeepOnGpu = true;
+                m.FreeArraysAfterUpload = gpuOnly;
                 chunks[c].Lods[level] = m;
             }
         // Read only by the chunk builds above.
