@@ -24,6 +24,13 @@ public static class GamePlaySceneBuilder
         LevelWorld world = LevelWorldBuilder.Build(scene);
         if (world.Levels[(int)mode][number - 1] == null)
             throw new LevelFileException(LevelFile.NameOf(mode, number), "(file)", $"is missing from {LevelCatalog.Folder}; {mode} level {number} cannot start");
+        GameObject played = (mode switch
+        {
+            LevelMode.Mountain => world.MountainLevels,
+            LevelMode.Snow => world.SnowLevels,
+            _ => world.BumpyLevels,
+        })[number - 1];
+        played.Get<LevelContent>()!.Build();
 
         {
             RenderSettings look = scene.Runtime.Get<RenderSettings>();
@@ -44,16 +51,8 @@ public static class GamePlaySceneBuilder
         confetti.SetActive(false);
         endCamera.SetActive(false);
 
-        foreach (GameObject[] levels in new[] { world.MountainLevels, world.SnowLevels, world.BumpyLevels })
-            foreach (GameObject level in levels) FailSurfaces(level);
-
         ArrowFollow arrow = world.DirectionArrow.Add<ArrowFollow>();
-        arrow.ArrowTarget = LevelEndOf((mode switch
-        {
-            LevelMode.Mountain => world.MountainLevels,
-            LevelMode.Snow => world.SnowLevels,
-            _ => world.BumpyLevels,
-        })[number - 1]);
+        arrow.ArrowTarget = LevelEndOf(played);
         arrow.ArrowLookAtTarget = true;
         // Clear above the cab of the truck driven here, whatever its size.
         arrow.ArrowHeightFromPlayer = (driven.Model.CabRoofY + 1.3f) * (mode == LevelMode.Bumpy ? LevelManager.BumpyTruckScale : 1f);
@@ -124,14 +123,6 @@ public static class GamePlaySceneBuilder
         manager.Rig = world.Rig;
         manager.Levels = world.Levels;
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
-    }
-
-    // Where lost cargo lands beside the road: the ground the world cut out along the fail stretches. Cargo still on
-    // the bed that brushes it does not count (LevelFail asks the cargo count).
-    private static void FailSurfaces(GameObject level)
-    {
-        foreach (GameObject child in level.Children)
-            if (child.Name == LevelWorldBuilder.FailSurfaceName) child.Add<LevelFail>();
     }
 
     private static GameObject LevelEndOf(GameObject level)

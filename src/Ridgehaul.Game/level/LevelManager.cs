@@ -106,7 +106,7 @@ public sealed class LevelManager : Component
         {
             Environments(mountainAndSnow: true, mountain: true, snow: false, bumpy: false);
             SelectedLevel = game.SelectedMountainLevel!.Id - 1;
-            MountainLevels[SelectedLevel].SetActive(true);
+            Show(MountainLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(GreenLayers);
             SnowParticles.SetActive(false);
             SelectedMode = "Uphill";
@@ -115,7 +115,7 @@ public sealed class LevelManager : Component
         {
             Environments(mountainAndSnow: true, mountain: false, snow: true, bumpy: false);
             SelectedLevel = game.SelectedSnowLevel!.Id - 1;
-            SnowLevels[SelectedLevel].SetActive(true);
+            Show(SnowLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(SnowLayers);
             SnowParticles.SetActive(true);
             SelectedMode = "Snow";
@@ -125,7 +125,7 @@ public sealed class LevelManager : Component
             BumpyEnvironment.SetActive(true);
             MountainAndSnowEnvironment.SetActive(false);
             SelectedLevel = game.SelectedBumpyLevel!.Id - 1;
-            BumpyLevels[SelectedLevel].SetActive(true);
+            Show(BumpyLevels[SelectedLevel]);
             SelectedMode = "BumpyTracks";
         }
         if (Runtime.GetStatic<AnalyticsManager>() is { IsDestroyed: false } analytics) analytics.StartLevel(SelectedMode, SelectedLevel + 1);
@@ -142,6 +142,12 @@ public sealed class LevelManager : Component
         if (item == null || Levels[(int)mode][item.Id - 1] is not LevelData level) return;
         TerrainRegion area = LevelWorldBuilder.GroundRegion(level).Grown(CameraReach);
         (mode == LevelMode.Bumpy ? BumpyTerrain : GameplayTerrain).ViewArea = area;
+    }
+
+    private static void Show(GameObject level)
+    {
+        level.Get<LevelContent>()?.Build();
+        level.SetActive(true);
     }
 
     private void Environments(bool mountainAndSnow, bool mountain, bool snow, bool bumpy)

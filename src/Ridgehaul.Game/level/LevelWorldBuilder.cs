@@ -163,6 +163,15 @@ public static class LevelWorldBuilder
     private static GameObject LevelObject(GameObject parent, string name, LevelData level, LevelGround g)
     {
         GameObject obj = parent.AddChild(name);
+        LevelContent content = obj.Add<LevelContent>();
+        content.Level = level;
+        content.Ground = g;
+        return obj;
+    }
+
+    /// <summary>The parts of a level object, added under <paramref name="obj"/> (see <see cref="LevelContent"/>).</summary>
+    internal static void LevelObjectContent(GameObject obj, LevelData level, LevelGround g)
+    {
         Route route = level.Route;
         float half = route.Width * 0.5f;
 
@@ -200,7 +209,6 @@ public static class LevelWorldBuilder
         foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
         StaticBatch.Bake(props);
         Parking(obj, level, g);
-        return obj;
     }
 
     /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
@@ -259,7 +267,7 @@ public static class LevelWorldBuilder
 
     /// <summary>
     /// Where lost cargo lands beside the way: the ground itself off the road along the level's fail stretches, cut
-    /// out of the level's ground collider onto its own object so level play puts its rule on that object.
+    /// out of the level's ground collider onto its own object, which carries the fail rule.
     /// </summary>
     private static void FailSurface(GameObject parent, LevelData level, LevelGround g, TerrainRegion region)
     {
@@ -268,6 +276,8 @@ public static class LevelWorldBuilder
         beside.Region = region;
         beside.Cells = (i, j) => g.IsFailCell(level, i, j);
         beside.Friction = 0.8f;
+        // Cargo still on the bed that brushes it does not count (LevelFail asks the cargo count).
+        beside.GameObject.Add<LevelFail>();
     }
 
     private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)

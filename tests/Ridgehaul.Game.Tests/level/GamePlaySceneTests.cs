@@ -31,6 +31,10 @@ public sealed class GamePlaySceneTests
         for (int a = 0; a < 3; a++)
             for (int i = 0; i < all[a].Length; i++)
                 Assert.Equal(a == shownMode && i == level - 1, all[a][i].ActiveSelf);
+        // Only the played level's content is built: the others stay empty objects.
+        for (int a = 0; a < 3; a++)
+            for (int i = 0; i < all[a].Length; i++)
+                Assert.Equal(a == shownMode && i == level - 1, all[a][i].Children.Count > 0);
         for (int t = 0; t < m.Trucks.Length; t++) Assert.Equal(t == truck - 1, m.Trucks[t].ActiveSelf);
 
         bool bumpy = mode == "Bumpy";
