@@ -26,8 +26,6 @@ public static class LevelWorldBuilder
     private static readonly Lazy<LevelGround> westGround = new(() => LevelGround.Create(LevelMode.Mountain,
         levels.Value[(int)LevelMode.Mountain].Concat(levels.Value[(int)LevelMode.Snow]).OfType<LevelData>()));
     private static readonly Lazy<LevelGround> eastGround = new(() => LevelGround.Create(LevelMode.Bumpy, levels.Value[(int)LevelMode.Bumpy].OfType<LevelData>()));
-    private static readonly Lazy<TerrainLayers> green = new(TerrainLayers.Green);
-    private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
@@ -116,7 +114,7 @@ public static class LevelWorldBuilder
             DrivingCanvas = rig.DrivingCanvas, FPCanvas = fpCanvas, ChaseCamera = rig.ChaseCamera,
             MountainAndSnowEnvironment = shared, MountainEnvironment = mountain, SnowEnvironment = snow, BumpyEnvironment = bumpy,
             SnowParticles = snowParticles, CargoSelectionPanel = cargoPanel,
-            GameplayTerrain = terrain, BumpyTerrain = bumpyTerrain, GreenLayers = green.Value, SnowLayers = snowy.Value,
+            GameplayTerrain = terrain, BumpyTerrain = bumpyTerrain, GreenLayers = GroundLayers.Green, SnowLayers = GroundLayers.Snowy,
             FirstPersonCharacter = character, ChaseCameraView = rig.ChaseCameraView, FPCamera = fpCamera,
             Trucks = handles.Select(h => h.Root).ToArray(), TruckHandles = handles, Rig = rig,
             Truck1Cargo = handles[0].CargoVariants, Truck2Cargo = handles[1].CargoVariants, Truck3Cargo = handles[2].CargoVariants,
@@ -133,7 +131,7 @@ public static class LevelWorldBuilder
         GameObject obj = environment.AddChild(name);
         Terrain terrain = obj.Add<Terrain>();
         terrain.Field = g.Field;
-        terrain.Layers = green.Value;
+        terrain.Layers = GroundLayers.Green;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);
         return terrain;
     }
