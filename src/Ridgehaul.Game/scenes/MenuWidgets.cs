@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Presentation;
 
 namespace Ridgehaul.Game.Scenes;
 
@@ -141,6 +142,22 @@ public static class MenuWidgets
         Button b = UIBuild.Button(parent, name, UIBuild.Centre, position, new Vector2(width, 96f), Theme.Secondary, label);
         return (b, Glow(b.GameObject, 10f));
     }
+
+    /// <summary>The menu's settings panel: wide tabs, upper-case captions on the left, text choices, wide switches.</summary>
+    public static SettingsLook SettingsLook => new()
+    {
+        Tabs = new[] { "GENERAL", "CONTROLS", "GRAPHICS" },
+        TabY = -170f, TabSpacing = 380f, TabSize = new Vector2(340f, 90f),
+        PagePosition = new Vector2(0f, -110f), PageSize = new Vector2(1300f, 560f),
+        OptionsX = -170f, OptionSpacing = 340f,
+        SoundY = 200f, WalkPosition = new Vector2(-330f, 40f),
+        SteeringY = 170f, SideY = 10f,
+        QualityY = 170f, DistanceY = 10f, SliderHeight = 70f,
+        TabGlow = tab => Glow(tab, 8f),
+        Caption = (page, text, y) => Caption(page, text.ToUpperInvariant(), y),
+        Choice = (page, name, label, _, position) => Choice(page, name, label, position),
+        Tick = TickButton,
+    };
 
     /// <summary>A row caption on the left of a settings page.</summary>
     public static void Caption(GameObject parent, string text, float y)
