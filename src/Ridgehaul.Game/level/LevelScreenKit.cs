@@ -60,9 +60,10 @@ public static class LevelScreenKit
         PagePosition = new Vector2(0f, -60f), PageSize = new Vector2(1200f, 460f),
         // Three options of 250 stay inside the card, clear of the row's caption.
         OptionsX = OptionsX, OptionSpacing = 270f,
+        // Every page's two rows at the same heights, clear of the tabs' glow.
         SoundY = 120f, WalkPosition = new Vector2(OptionsX - 77f, -20f), SoundOffFirst = true,
-        SteeringY = 140f, SideY = -10f,
-        QualityY = 140f, DistanceY = -10f, SliderHeight = 56f,
+        SteeringY = 120f, SideY = -20f,
+        QualityY = 120f, DistanceY = -20f, SliderHeight = 56f,
         TabGlow = Glow,
         Caption = SettingsCaption,
         Choice = (page, name, label, icon, position) =>

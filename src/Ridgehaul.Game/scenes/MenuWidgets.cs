@@ -162,10 +162,12 @@ public static class MenuWidgets
     /// <summary>A row caption on the left of a settings page.</summary>
     public static void Caption(GameObject parent, string text, float y)
     {
-        Text t = UIBuild.Label(parent, text.Replace(" ", "") + "Caption", text, UIBuild.Centre, new Vector2(-560f, y), new Vector2(340f, 70f), Theme.BodySize * 0.9f);
+        // Ends short of the first option's glow, however long the caption.
+        Text t = UIBuild.Label(parent, text.Replace(" ", "") + "Caption", text, UIBuild.Centre, new Vector2(-580f, y), new Vector2(240f, 70f), Theme.BodySize * 0.9f);
         t.Rect.Pivot = new Vector2(0f, 0.5f);
         t.Align = HorizontalAlign.Left;
         t.Color = Theme.TextDim;
+        t.ShrinkToFit = true;
     }
 
     /// <summary>A pill showing coins with the coin icon; its text is returned.</summary>
