@@ -23,7 +23,7 @@ public sealed class Transform
     private int watchedBelow;
 
     /// <summary>Tells <paramref name="watcher"/> of every change of this object's world pose or scale from now on,
-    /// and once at once, so it reads the first values as a change.</summary>
+    /// and once now, so it takes the first values as a change.</summary>
     internal void Watch(ITransformWatcher watcher)
     {
         (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);

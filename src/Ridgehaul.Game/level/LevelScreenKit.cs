@@ -87,13 +87,19 @@ public static class LevelScreenKit
     {
         SettingsCaption(page, label, position.Y);
         Button b = UIBuild.Button(page, name, UIBuild.Centre, position, new Vector2(96f, 96f), Theme.Neutral);
-        Image tick = UIBuild.Image(b.GameObject, "Tick", UIBuild.Centre, Vector2.Zero, new Vector2(80f, 80f), UIColor.White);
+        return (b, Tick(b.GameObject, "Tick", 80f));
+    }
+
+    /// <summary>A check mark filling a square button, shown while its setting is on.</summary>
+    public static GameObject Tick(GameObject button, string name, float side)
+    {
+        Image tick = UIBuild.Image(button, name, UIBuild.Centre, Vector2.Zero, new Vector2(side, side), UIColor.White);
         tick.HideBody = true;
         tick.Icon = IconKind.Check;
         tick.IconScale = 1f;
         tick.IconColor = Theme.Primary;
         tick.RaycastTarget = false;
-        return (b, tick.GameObject);
+        return tick.GameObject;
     }
 
     /// <summary>A short message strip near the top of the screen, hidden until shown.</summary>
