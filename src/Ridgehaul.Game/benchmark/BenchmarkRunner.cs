@@ -15,7 +15,7 @@ namespace Ridgehaul.Game.Benchmark;
 /// </summary>
 public static class BenchmarkRunner
 {
-    private const int Warmup = 60, Slice = 60, Measured = 600;
+    private const int Warmup = 60, Slice = 60, Measured = 600, SlowestShown = 6;
 
     /// <summary>
     /// A scratch data folder holding a copy of the player's saved state: the benchmark sees the saved settings
@@ -61,15 +61,18 @@ public static class BenchmarkRunner
                 var ours = new double[Measured];
                 var bare = new double[Measured];
                 long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
+                var log = new FrameLog(Measured);
                 for (int done = 0; done < Measured; done += Slice)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = done; i < done + Slice; i++)
                     {
+                        log.Begin(runtime.Time.StepCount);
                         long t0 = Stopwatch.GetTimestamp();
                         runtime.Frame(WindowHost.ExactFrameSeconds);
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                         FrameStats f = runtime.Get<RenderSystem>().LastFrame;
+                        log.End(i, ours[i], runtime.Time.StepCount, f);
                         draws += f.DrawCalls;
                         triangles += f.Triangles;
                         terrainTriangles += f.TerrainTriangles;
@@ -89,7 +92,9 @@ public static class BenchmarkRunner
                 line.Append(CultureInfo.InvariantCulture, $",\"medianMs\":{median:F2},\"p95Ms\":{Percentile(ours, 0.95):F2},\"p99Ms\":{Percentile(ours, 0.99):F2}");
                 line.Append(CultureInfo.InvariantCulture, $",\"bytesPerFrame\":{allocated / Measured},\"drawCalls\":{draws / Measured},\"triangles\":{triangles / Measured},\"terrainTriangles\":{terrainTriangles / Measured}");
                 line.Append(CultureInfo.InvariantCulture, $",\"startupMs\":{startupMs:F0},\"peakResidentMB\":{PeakResidentMB():F0}");
-                line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"ratio\":{median / refMedian:F2}}}");
+                line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"referenceP99Ms\":{Percentile(bare, 0.99):F2},\"ratio\":{median / refMedian:F2}");
+                (int uploading, int collecting) = log.Counts();
+                line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}}}");
                 output.WriteLine(line.ToString());
             }
             double[] all = refTimes.ToArray();
