@@ -135,4 +135,51 @@ public class StaticBatchTests : IDisposable
         Assert.True(Vector3.Distance(trees.Mesh.LocalBounds.Center, trees.FarMesh.LocalBounds.Center) < 0.2f);
         Assert.Equal(3, root.Get<StaticBatch>()!.Meshes.Count);
     }
+
+    [Fact]
+    public void FarGroupsDrawTheStandInsOfCellsWhollyPastTheFarDistanceAndLeaveNearerPiecesToThemselves()
+    {
+        Mesh fine = Mesh.Sphere(0.5f, 12, 16), coarse = Mesh.Sphere(0.5f, 4, 6), box = Mesh.Box(Vector3.One);
+        var look = new Material();
+        GameObject root = null!;
+        MeshRenderer a = null!, b = null!, lone = null!, plain = null!;
+        rt.Build(() =>
+        {
+            root = rt.CreateObject("Country");
+            a = Piece(root, fine, look, new Vector3(10f, 0f, 10f), 0f, Vector3.One);
+            b = Piece(root, fine, look, new Vector3(40f, 0f, 30f), 1f, new Vector3(2f));
+            lone = Piece(root, fine, look, new Vector3(500f, 0f, 10f), 0f, Vector3.One);
+            plain = Piece(root, box, look, new Vector3(20f, 0f, 20f), 0f, Vector3.One);  // no stand-in: never grouped
+            a.FarMesh = b.FarMesh = lone.FarMesh = coarse;
+            root.Add<StaticBatch>().MergeFar();
+        });
+        var groups = root.Children.Select(c => c.Get<MeshRenderer>()).OfType<MeshRenderer>().Where(r => r.IsFarGroup).ToList();
+        Assert.Equal(2, groups.Count);
+        MeshRenderer home = a.FarGroup!;
+        Assert.Same(home, b.FarGroup);
+        Assert.NotSame(home, lone.FarGroup);
+        Assert.Null(plain.FarGroup);
+        Assert.False(a.Batched || plain.Batched);
+        Assert.Equal(2 * coarse.TriangleCount, home.Mesh!.TriangleCount);
+        Assert.Null(home.FarMesh);
+
+        var q = new QualitySettings();  // far detail from 55 m
+        var eye = new Vector3(0f, 2f, 0f);
+        // Near home: its pieces draw themselves and the group stays out; far off, the lone piece's group draws it.
+        Assert.True(home.LeftToGroup(eye, q));
+        Assert.False(a.LeftToGroup(eye, q) || b.LeftToGroup(eye, q) || plain.LeftToGroup(eye, q));
+        Assert.False(lone.FarGroup!.LeftToGroup(eye, q));
+        Assert.True(lone.LeftToGroup(eye, q));
+        // Piece b alone is past 55 m from here, but its group is not wholly: b draws its own stand-in.
+        eye = new Vector3(96f, 2f, 30f);
+        Assert.True(Vector3.Distance(eye, new Vector3(40f, 0f, 30f)) > q.FarDetailDistance);
+        Assert.True(home.LeftToGroup(eye, q));
+        Assert.False(b.LeftToGroup(eye, q));
+        Assert.Same(coarse, b.MeshAt(Vector3.Distance(eye, new Vector3(40f, 0f, 30f)), q));
+        // Far from both: the group stands in for both pieces.
+        eye = new Vector3(-300f, 2f, -300f);
+        Assert.False(home.LeftToGroup(eye, q));
+        Assert.True(a.LeftToGroup(eye, q) && b.LeftToGroup(eye, q));
+        Assert.False(plain.LeftToGroup(eye, q));
+    }
 }
