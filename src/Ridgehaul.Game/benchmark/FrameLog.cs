@@ -6,8 +6,9 @@ namespace Ridgehaul.Game.Benchmark;
 
 /// <summary>
 /// What happened in each measured frame of a benchmark scene, so a slow frame can be told apart from the rest:
-/// physics steps taken, collections of each generation, uploads to the GPU, draws, triangles, particles, and how much of it
-/// was drawing (swap included) rather than updates and physics.
+/// physics steps taken, collections of each generation, uploads to the GPU, draws, triangles, particles, how much of it
+/// was drawing (swap included) rather than updates and physics, and the rendering thread's CPU time in it (a slow
+/// frame with a usual CPU time waited: for a core, or for the renderer's workers).
 /// </summary>
 public sealed class FrameLog
 {
@@ -15,6 +16,7 @@ public sealed class FrameLog
     private readonly int[] order;
     private long lastSteps;
     private int gen0, gen1, gen2;
+    private double cpu0;
 
     public FrameLog(int frames)
     {
@@ -29,10 +31,11 @@ public sealed class FrameLog
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
+        cpu0 = CpuClock.ThreadMilliseconds();
     }
 
     public void End(int index, double milliseconds, long stepCount, in FrameStats f) => entries[index] = new Entry(
-        milliseconds, f.DrawMilliseconds, (int)(stepCount - lastSteps), GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1,
+        milliseconds, CpuClock.ThreadMilliseconds() - cpu0, f.DrawMilliseconds, (int)(stepCount - lastSteps), GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1,
         GC.CollectionCount(2) - gen2, f.Uploads, f.DrawCalls, f.Triangles, f.Particles);
 
     /// <summary>Frames that uploaded anything, and frames with a collection of any generation.</summary>
@@ -57,12 +60,12 @@ public sealed class FrameLog
         {
             Entry e = entries[order[k]];
             if (k > 0) s.Append(',');
-            s.Append(CultureInfo.InvariantCulture, $"{{\"frame\":{order[k]},\"ms\":{e.Milliseconds:F2},\"drawMs\":{e.DrawMilliseconds:F2},\"steps\":{e.Steps}");
+            s.Append(CultureInfo.InvariantCulture, $"{{\"frame\":{order[k]},\"ms\":{e.Milliseconds:F2},\"cpuMs\":{e.CpuMilliseconds:F2},\"drawMs\":{e.DrawMilliseconds:F2},\"steps\":{e.Steps}");
             s.Append(CultureInfo.InvariantCulture, $",\"gc\":[{e.Gen0},{e.Gen1},{e.Gen2}],\"uploads\":{e.Uploads},\"draws\":{e.Draws},\"triangles\":{e.Triangles},\"particles\":{e.Particles}}}");
         }
         return s.Append(']').ToString();
     }
 
-    private readonly record struct Entry(double Milliseconds, double DrawMilliseconds, int Steps, int Gen0, int Gen1, int Gen2,
+    private readonly record struct Entry(double Milliseconds, double CpuMilliseconds, double DrawMilliseconds, int Steps, int Gen0, int Gen1, int Gen2,
         int Uploads, int Draws, int Triangles, int Particles);
 }
