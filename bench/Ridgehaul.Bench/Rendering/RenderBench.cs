@@ -190,7 +190,7 @@ public static unsafe class RenderBench
                 }
                 // The same chunks, strides and skirts as ours (Terrain.Select), each drawn whole by DrawMesh.
                 var pieces = new List<TerrainPiece>();
-                t.Select(fr, eye, reach, q, 720f * q.RenderScale / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f)), pieces);
+                t.Select(fr, eye, reach, q, pieces);
                 foreach (TerrainPiece p in pieces) items.Add((Upload(PieceMesh(t, p)), Matrix4x4.Identity, Color.White, true, null));
             }
             var renderers = new List<MeshRenderer>();
@@ -199,8 +199,8 @@ public static unsafe class RenderBench
             {
                 // Culled as our renderer culls: bounding sphere against the view and the draw distance.
                 if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
-                // What a batch or a far group draws for it, ours leaves out; so does the floor.
-                if (r.Batched || r.LeftToGroup(eye, q)) continue;
+                // What a batch draws for it, ours leaves out; so does the floor.
+                if (r.Batched) continue;
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
                 float radius = r.Mesh.BoundingRadius * MaxScale(world);

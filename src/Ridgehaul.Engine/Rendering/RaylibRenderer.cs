@@ -41,7 +41,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
-    private float fogDensity, pixelsPerMetre;
+    private float fogDensity;
     private Vector2 fade;
     private Vector3 fogColor;
 
@@ -198,7 +198,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         fogDensity = s.FogEnabled ? MathF.Max(0f, s.FogDensity) : 0f;
         fogColor = Rgb(s.HorizonColor);
         fade = new Vector2(reach * 0.8f, reach);
-        pixelsPerMetre = Raylib.GetScreenHeight() * q.RenderScale / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -301,7 +300,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Set(terrain, terDetail, Vector3.Zero);
         }
         if (!t.UploadedAll) UploadAll(t);
-        t.Select(frustum, eye, reach, q, pixelsPerMetre, pieces);
+        t.Select(frustum, eye, reach, q, pieces);
         if (pieces.Count == 0) return;
         BeginTerrainDraw(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset)), terrainMat.Maps[0].Texture);
         for (int i = 0; i < pieces.Count; i++)
@@ -401,7 +400,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.Batched || r.LeftToGroup(eye, scene.Quality) || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
             else DrawRenderer(scene, r, world, r.MeshAt(dist, scene.Quality));
         }
@@ -415,10 +414,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
         world = r.Transform.LocalToWorld;
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
-        float radius = m.BoundingRadius * MeshRenderer.MaxScale(world);
+        float radius = m.BoundingRadius * MaxScale(world);
         distance = Vector3.Distance(centre, eye);
         return distance - radius <= reach && frustum.Intersects(centre, radius);
     }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world, Mesh mesh)
     {

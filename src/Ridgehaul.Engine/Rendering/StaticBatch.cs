@@ -12,18 +12,13 @@ namespace Ridgehaul.Engine.Rendering;
 /// stand-ins (pieces without one keep their mesh in it). The pieces keep their renderers for ground shadows; the main
 /// pass skips them.
 /// Bake once, after the children are placed; moving a piece afterwards does not move its merged copy.
-/// <see cref="BakeFar"/> merges the far stand-ins only, for scenery spread thin over a country whose full meshes are
-/// shared by many pieces: merged, every copy of a shared mesh would cost its own memory.
 /// </summary>
 public sealed class StaticBatch : Component
 {
     public const float DefaultCellSize = 24f;
-    /// <summary>Cells of far groups: wide, since only pieces past the far-detail distance are drawn from them.</summary>
-    public const float DefaultFarCellSize = 96f;
 
     private readonly List<Mesh> merged = new();
     private readonly List<Planned> planned = new();
-    private bool farOnly;
 
     /// <summary>The merged meshes (for inspection; the batch owns and frees them).</summary>
     public IReadOnlyList<Mesh> Meshes => merged;
@@ -35,21 +30,10 @@ public sealed class StaticBatch : Component
     /// pieces are sorted into batches now and merged when the root first shows, so content that is never shown
     /// (other levels, other countries) costs no merged copy; headless, where nothing is drawn, nothing is merged.
     /// </summary>
-    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize) => Bake(root, cellSize, farOnly: false);
-
-    /// <summary>
-    /// Adds a batch to <paramref name="root"/> that merges only the far stand-ins of the renderers under it, one far
-    /// group per cell and look. A group draws while its whole cell is past the quality's far-detail distance; nearer,
-    /// its pieces draw themselves as before (<see cref="MeshRenderer.LeftToGroup"/>). Pieces without a far stand-in
-    /// are left alone. Merged when the root first shows, like <see cref="Bake(GameObject, float)"/>.
-    /// </summary>
-    public static StaticBatch BakeFar(GameObject root, float cellSize = DefaultFarCellSize) => Bake(root, cellSize, farOnly: true);
-
-    private static StaticBatch Bake(GameObject root, float cellSize, bool farOnly)
+    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
     {
         if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
         StaticBatch batch = root.Add<StaticBatch>();
-        batch.farOnly = farOnly;
         if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false })
         {
             batch.Plan(cellSize);
@@ -63,13 +47,6 @@ public sealed class StaticBatch : Component
     {
         Plan(cellSize);
         Fill();
-    }
-
-    /// <summary>Merges the far stand-ins under this object into far groups now, shown or not, drawn or not.</summary>
-    public void MergeFar(float cellSize = DefaultFarCellSize)
-    {
-        farOnly = true;
-        Merge(cellSize);
     }
 
     protected override void OnEnable() => Fill();
@@ -86,7 +63,6 @@ public sealed class StaticBatch : Component
         {
             Mesh? m = r.Mesh;
             if (m == null || r.Batched || !r.Visible || !r.Enabled || r.Material.IsTransparent || m.TriangleCount == 0) continue;
-            if (farOnly && (r.FarMesh == null || r.FarGroup != null)) continue;
             Matrix4x4 place = r.Transform.LocalToWorld * toRoot;
             Vector3 c = Vector3.Transform(m.LocalBounds.Center, place);
             var key = (Look.Of(r.Material), (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
@@ -103,9 +79,8 @@ public sealed class StaticBatch : Component
                 // Every mesh fits 16-bit indices on its own, so each batch takes at least one piece.
                 while (end < parts.Count && (end == start || vertices + MostVertices(parts[end].Renderer) <= Mesh.MaxVertices))
                     vertices += MostVertices(parts[end++].Renderer);
-                MeshRenderer holder = GameObject.AddChild(farOnly ? "FarGroup" : "Batch").Add<MeshRenderer>();
+                MeshRenderer holder = GameObject.AddChild("Batch").Add<MeshRenderer>();
                 holder.Material = look.ToMaterial();
-                holder.IsFarGroup = farOnly;
                 planned.Add(new Planned(parts.GetRange(start, end - start), holder));
                 start = end;
             }
@@ -121,15 +96,6 @@ public sealed class StaticBatch : Component
         foreach (Planned p in planned)
         {
             if (p.Holder.Mesh != null) continue;
-            if (farOnly)
-            {
-                Mesh group = Build(p.Parts, far: true);
-                merged.Add(group);
-                p.Holder.Mesh = group;
-                foreach (Part part in p.Parts) part.Renderer.FarGroup = p.Holder;
-                PieceCount += p.Parts.Count;
-                continue;
-            }
             Mesh mesh = Build(p.Parts, far: false);
             merged.Add(mesh);
             p.Holder.Mesh = mesh;

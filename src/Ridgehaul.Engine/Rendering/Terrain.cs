@@ -106,58 +106,17 @@ public sealed class Terrain : Component
             }
         // Every stride is built now, at load, so that driving never builds or allocates a mesh.
         for (int c = 0; c < chunks.Length; c++)
-        {
             for (int level = 0; level < MaxLodLevels; level++)
             {
                 Mesh m = BuildChunk(chunks[c], 1 << level);
                 m.KeepOnGpu = true;
                 chunks[c].Lods[level] = m;
             }
-            MeasureErrors(chunks[c]);
-        }
         // Read only by the chunk builds above.
         normals = Array.Empty<Vector3>();
         weights = Array.Empty<Color>();
         UploadedAll = false;
     }
-
-    // How far each coarser stride strays from the full grid inside the chunk: every grid point against the coarse
-    // surface over it (same cells, same diagonal), in height and in what the shading reads per vertex.
-    private void MeasureErrors(in Chunk c)
-    {
-        HeightField f = Field;
-        for (int level = 1; level < MaxLodLevels; level++)
-        {
-            int step = 1 << level;
-            float height = 0f, shade = 0f;
-            for (int j = c.J0; j <= c.J1; j++)
-            {
-                int ja = c.J0 + (j - c.J0) / step * step, jb = Math.Min(ja + step, c.J1);
-                if (ja == c.J1) ja = jb = c.J1;
-                float v = jb > ja ? (j - ja) / (float)(jb - ja) : 0f;
-                for (int i = c.I0; i <= c.I1; i++)
-                {
-                    int ia = c.I0 + (i - c.I0) / step * step, ib = Math.Min(ia + step, c.I1);
-                    if (ia == c.I1) ia = ib = c.I1;
-                    float u = ib > ia ? (i - ia) / (float)(ib - ia) : 0f;
-                    int k00 = ja * f.CountX + ia, k10 = ja * f.CountX + ib, k01 = jb * f.CountX + ia, k11 = jb * f.CountX + ib, k = j * f.CountX + i;
-                    // The cell splits along (ia, ja)–(ib, jb): below the diagonal the corners 00, 10, 11, above it 00, 01, 11.
-                    float w10 = u >= v ? u - v : 0f, w01 = u >= v ? 0f : v - u, w11 = u >= v ? v : u, w00 = 1f - w10 - w01 - w11;
-                    float h = f.Heights[k00] * w00 + f.Heights[k10] * w10 + f.Heights[k01] * w01 + f.Heights[k11] * w11;
-                    height = MathF.Max(height, MathF.Abs(h - f.Heights[k]));
-                    Vector3 n = normals[k00] * w00 + normals[k10] * w10 + normals[k01] * w01 + normals[k11] * w11;
-                    shade = MathF.Max(shade, (n - normals[k]).Length());
-                    Vector4 w = Shade(weights[k00]) * w00 + Shade(weights[k10]) * w10 + Shade(weights[k01]) * w01 + Shade(weights[k11]) * w11;
-                    Vector4 d = Vector4.Abs(w - Shade(weights[k]));
-                    shade = MathF.Max(shade, MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)));
-                }
-            }
-            c.HeightError[level] = height;
-            c.ShadeError[level] = shade;
-        }
-    }
-
-    private static Vector4 Shade(Color c) => new Vector4(c.R, c.G, c.B, c.A) / 255f;
 
     private static Vector3 DefaultSplat(Vector3 p, Vector3 n)
     {
@@ -210,37 +169,21 @@ public sealed class Terrain : Component
         }
     }
 
-    /// <summary>Height error, in pixels on screen, a coarser stride may show where it replaces a finer one.</summary>
-    public const float MaxPixelError = 1f;
-    /// <summary>Largest change of layer blend, broad shade or normal (0..1 scale) a coarser stride may make.</summary>
-    public const float MaxShadeError = 0.03f;
-    // Ground is never nearer than this to the eye when the error on screen is judged (the eye stands above it).
-    private const float NearestJudged = 2f;
-
     /// <summary>
     /// What to draw of this terrain from <paramref name="eye"/>: the chunks inside the frustum and within
     /// <paramref name="maxDistance"/>, nearest first (what they cover then fails the depth test before it is shaded),
-    /// each at its stride and with a skirt on each edge whose neighbour has another stride. A chunk goes past the
-    /// stride its distance gives to a coarser one when that one would look the same: it strays from the full grid by
-    /// at most <see cref="MaxPixelError"/> on screen and <see cref="MaxShadeError"/> in shading (flat aprons, smooth
-    /// hills far off). <paramref name="pixelsPerMetre"/> is how many pixels one metre spans one metre from the eye.
-    /// The renderer and the bench floor both draw this list, so they draw the same triangles.
+    /// each at its stride and with a skirt on each edge whose neighbour has another stride. The renderer and the
+    /// bench floor both draw this list, so they draw the same triangles.
     /// </summary>
-    public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, float pixelsPerMetre, List<TerrainPiece> into)
+    public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, List<TerrainPiece> into)
     {
         into.Clear();
         Vector3 o = Offset;
         for (int i = 0; i < chunks.Length; i++)
         {
             Bounds b = chunks[i].Bounds;
-            float d = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
-            distances[i] = d;
-            int level = LevelOf(LodStep(d, quality.TerrainBaseStep, quality.TerrainLodDistance));
-            float perMetre = pixelsPerMetre / MathF.Max(d, NearestJudged);
-            Chunk c = chunks[i];
-            while (level + 1 < MaxLodLevels && c.HeightError[level + 1] * perMetre <= MaxPixelError && c.ShadeError[level + 1] <= MaxShadeError)
-                level++;
-            strides[i] = 1 << level;
+            distances[i] = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
+            strides[i] = LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance);
         }
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -298,9 +241,11 @@ public sealed class Terrain : Component
     }
 
     /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at load.</summary>
-    public Mesh ChunkMesh(int index, int step) => chunks[index].Lods[LevelOf(step)]!;
-
-    private static int LevelOf(int step) => step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
+    public Mesh ChunkMesh(int index, int step)
+    {
+        int level = step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
+        return chunks[index].Lods[level]!;
+    }
 
     /// <summary>Surface height and smooth normal under world (x, z); false outside the field.</summary>
     public bool TrySample(float x, float z, out float height, out Vector3 normal)
@@ -390,16 +335,10 @@ public sealed class Terrain : Component
             J1 = j1;
             Bounds = bounds;
             Lods = new Mesh?[MaxLodLevels];
-            HeightError = new float[MaxLodLevels];
-            ShadeError = new float[MaxLodLevels];
         }
 
         public readonly int I0, J0, I1, J1;
         public readonly Bounds Bounds;
         public readonly Mesh?[] Lods;
-        /// <summary>Per stride: the most the drawn surface strays from the full grid, in metres of height.</summary>
-        public readonly float[] HeightError;
-        /// <summary>Per stride: the most the layer blend, broad shade or normal strays, on their 0..1 scale.</summary>
-        public readonly float[] ShadeError;
     }
 }

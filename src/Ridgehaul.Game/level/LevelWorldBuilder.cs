@@ -52,13 +52,9 @@ public static class LevelWorldBuilder
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
         Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
-        // The scattered trees and rocks draw their shared meshes one by one up close (merged, every copy of a shared
-        // tree would cost its own memory, tens of MB per country); far off, their small stand-ins draw in groups.
-        foreach (GameObject env in new[] { shared, mountain, snow, bumpy })
-        {
-            StaticBatch.BakeFar(env);
-            env.SetActive(false);
-        }
+        // The scattered trees and rocks stay separate draws: merged, every copy of the shared tree mesh would cost
+        // its own memory (tens of MB per country) for a few per cent of frame time.
+        foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
 
         GameObject snowParticles = scene.Add("SnowParticles");
         ParticlePresets.FallingSnow(snowParticles.Add<ParticleEmitter>());
@@ -136,6 +132,9 @@ public static class LevelWorldBuilder
     {
         GameObject obj = environment.AddChild(name);
         Terrain terrain = obj.Add<Terrain>();
+        // 32 m chunks (16 cells of 2 m), as on the proving ground: the full-detail ring follows its distance closely
+        // instead of taking in whole 64 m chunks, which halves the ground's triangles.
+        terrain.ChunkCells = 16;
         terrain.Field = g.Field;
         terrain.Layers = green.Value;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);

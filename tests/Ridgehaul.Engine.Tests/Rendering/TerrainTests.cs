@@ -177,7 +177,7 @@ public class TerrainTests : IDisposable
         var eye = new Vector3(eyeX, 30f, eyeZ);
         Vector3 look = Vector3.Normalize(new Vector3(128f, 0f, 128f) - eye with { Y = 60f });
         var pieces = new List<TerrainPiece>();
-        t.Select(Frustum.FromView(eye, look, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), eye, 2000f, q, 600f, pieces);
+        t.Select(Frustum.FromView(eye, look, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), eye, 2000f, q, pieces);
         Assert.True(pieces.Count > 8);
         for (int i = 1; i < pieces.Count; i++) Assert.True(pieces[i - 1].Distance <= pieces[i].Distance, "nearest first");
         Assert.True(pieces.Select(p => p.Step).Distinct().Count() >= 2, "the view should hold more than one stride");
@@ -229,43 +229,5 @@ public class TerrainTests : IDisposable
             if (MathF.Abs(along) < 1e-3f) set.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f)));
         }
         return set;
-    }
-
-    public static TheoryData<string, int> Grounds => new()
-    {
-        { "flat", 4 },            // flat and one layer: coarse right under the eye, short of the broad shade's own scale
-        { "rough", 1 },           // every sample counts: the near chunk keeps its full grid
-        { "sharp blend", 1 },     // flat, but a layer boundary a coarser grid would blur
-        { "gentle swell", 2 },    // smooth: one coarser step passes, the next would show
-    };
-
-    [Theory]
-    [MemberData(nameof(Grounds))]
-    public void ANearChunkGoesCoarserOnlyWhereItLooksTheSame(string ground, int nearStep)
-    {
-        var f = new HeightField(65, 65, 1f, 0f, 0f);
-        var rng = new Random(5);
-        f.Fill((x, z) => ground switch
-        {
-            "rough" => (float)rng.NextDouble() * 0.5f,
-            "gentle swell" => 0.4f * MathF.Sin(x * 0.2f) * MathF.Sin(z * 0.2f),
-            _ => 0f,
-        });
-        Terrain t = null!;
-        world.Runtime.Build(() =>
-        {
-            t = world.Runtime.CreateObject("Ground").Add<Terrain>();
-            t.Field = f;
-            // One layer everywhere but for a 2 m stripe of another in the sharp case.
-            t.Splat = (p, n) => ground == "sharp blend" && p.X > 10.5f && p.X < 12.5f ? Vector3.UnitY : Vector3.UnitX;
-        });
-        var q = new QualitySettings();
-        var eye = new Vector3(16f, 10f, 16f);
-        var pieces = new List<TerrainPiece>();
-        t.Select(Frustum.FromView(eye, Vector3.Normalize(new Vector3(1f, -0.3f, 1f)), Vector3.UnitY, 90f, 1.6f, 0.3f, 500f), eye, 500f, q, 600f, pieces);
-        TerrainPiece near = pieces.Single(p => p.Chunk == 0);
-        Assert.Equal(nearStep, near.Step);
-        // Never finer than the distance alone gives.
-        foreach (TerrainPiece p in pieces) Assert.True(p.Step >= Terrain.LodStep(p.Distance, q.TerrainBaseStep, q.TerrainLodDistance));
     }
 }
