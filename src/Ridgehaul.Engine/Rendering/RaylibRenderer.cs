@@ -376,12 +376,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.DisableShader();
     }
 
-    // Every chunk at every stride goes to the GPU the first time the terrain is seen, so driving uploads nothing.
+    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing. Chunks are
+    // drawn by index range from their GL buffers only, so raylib's copy of their indices is let go.
     private void UploadAll(Terrain t)
     {
         for (int c = 0; c < t.ChunkCount; c++)
             for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
-                Upload(t.ChunkMesh(c, step)).LastUsed = frame;
+            {
+                GpuMesh g = Upload(t.ChunkMesh(c, step));
+                g.LastUsed = frame;
+                g.DropIndexCopy();
+            }
         t.UploadedAll = true;
     }
 
