@@ -43,12 +43,12 @@ public static class MenuOverlaysBuilder
     private static Button Option(GameObject box, string name, float x, UIColor colour, IconKind icon, string label, out Text text)
     {
         Button b = UIBuild.Button(box, name, UIBuild.Centre, new Vector2(x, -50f), new Vector2(440f, 330f), colour);
-        Image badge = UIBuild.Image(b.GameObject, "Icon", UIBuild.TopCentre, new Vector2(0f, -100f), new Vector2(130f, 130f), new UIColor(1f, 1f, 1f, 0.2f));
+        Image badge = UIBuild.Image(b.GameObject, "Icon", UIBuild.TopCentre, new Vector2(0f, -45f), new Vector2(130f, 130f), new UIColor(1f, 1f, 1f, 0.2f));
         badge.Circle = true;
         badge.Icon = icon;
         badge.IconScale = 0.6f;
         badge.RaycastTarget = false;
-        text = UIBuild.Label(b.GameObject, "Label", label, UIBuild.BottomCentre, new Vector2(0f, 80f), new Vector2(400f, 80f), Theme.BodySize);
+        text = UIBuild.Label(b.GameObject, "Label", label, UIBuild.BottomCentre, new Vector2(0f, 55f), new Vector2(400f, 80f), Theme.BodySize);
         return b;
     }
 
