@@ -132,9 +132,6 @@ public static class LevelWorldBuilder
     {
         GameObject obj = environment.AddChild(name);
         Terrain terrain = obj.Add<Terrain>();
-        // 32 m chunks (16 cells of 2 m), as on the proving ground: the full-detail ring follows its distance closely
-        // instead of taking in whole 64 m chunks, which halves the ground's triangles.
-        terrain.ChunkCells = 16;
         terrain.Field = g.Field;
         terrain.Layers = green.Value;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);
