@@ -34,6 +34,8 @@ public sealed class Terrain : Component
     // Per chunk, filled by each Select: the stride it is drawn at and its distance from the eye.
     private int[] strides = Array.Empty<int>();
     private float[] distances = Array.Empty<float>();
+    // Per chunk: the finest stride built for it (1 unless it lies far from the view area).
+    private int[] finest = Array.Empty<int>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] weights = Array.Empty<Color>();
 
@@ -93,6 +95,7 @@ public sealed class Terrain : Component
         chunks = new Chunk[chunksX * chunksZ];
         strides = new int[chunks.Length];
         distances = new float[chunks.Length];
+        finest = new int[chunks.Length];
         for (int cz = 0; cz < chunksZ; cz++)
             for (int cx = 0; cx < chunksX; cx++)
             {
@@ -113,13 +116,17 @@ public sealed class Terrain : Component
         // the GPU only.
         bool gpuOnly = Runtime.TryGet<RenderSystem>() is { IsHeadless: false, KeepMeshArrays: false };
         for (int c = 0; c < chunks.Length; c++)
-            for (int level = FinestLevel(chunks[c].Bounds); level < MaxLodLevels; level++)
+        {
+            int first = FinestLevel(chunks[c].Bounds);
+            finest[c] = 1 << first;
+            for (int level = first; level < MaxLodLevels; level++)
             {
                 Mesh m = BuildChunk(chunks[c], 1 << level);
                 m.KeepOnGpu = true;
                 m.FreeArraysAfterUpload = gpuOnly;
                 chunks[c].Lods[level] = m;
             }
+        }
         // Read only by the chunk builds above.
         normals = Array.Empty<Vector3>();
         weights = Array.Empty<Color>();
@@ -209,7 +216,8 @@ public sealed class Terrain : Component
         {
             Bounds b = chunks[i].Bounds;
             distances[i] = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
-            strides[i] = LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance);
+            // Never finer than built: from outside the view area a chunk may ask for a stride it does not have.
+            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance), finest[i]);
         }
         for (int i = 0; i < chunks.Length; i++)
         {

@@ -134,6 +134,18 @@ public class TerrainTests : IDisposable
             return vertices;
         }
         Assert.True(All(near) < All(everywhere) / 2, $"{All(near)} vertices kept of {All(everywhere)}");
+        // Seen from outside the area (a free camera), every piece asks only for a stride the chunk has.
+        var pieces = new List<TerrainPiece>();
+        var far = new Vector3(900f, 3f, 400f);
+        for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+        {
+            quality.SetQualityLevel(q);
+            near.Select(Frustum.FromView(far, -Vector3.UnitX, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), far, 2000f, quality, pieces);
+            Assert.NotEmpty(pieces);
+            foreach (TerrainPiece p in pieces)
+                Assert.Equal(near.IndexRange(p.Chunk, p.Step, 0).Count + near.IndexRange(p.Chunk, p.Step, 1).Count * 2 + near.IndexRange(p.Chunk, p.Step, 2).Count * 2,
+                    near.ChunkMesh(p.Chunk, p.Step).Indices.Length);
+        }
         Assert.Same(near.ChunkMesh(near.ChunkCount - 1, 2), near.ChunkMesh(near.ChunkCount - 1, 1));  // the far corner
     }
 
