@@ -87,7 +87,7 @@ public sealed class LevelFile
             float to = Number(o, "to", f + ".to", 0f, length);
             if (to <= from) Fail(f + ".to", $"{to} is not beyond from ({from})");
             string side = Text(o, "side", f + ".side", "both");
-            float s = side switch { "left" => -1f, "right" => 1f, "both" => 0f, _ => float.NaN };
+            float s = side switch { "left" => 1f, "right" => -1f, "both" => 0f, _ => float.NaN };  // the sign of an offset that way
             if (float.IsNaN(s)) Fail(f + ".side", $"'{side}' is not left, right or both");
             return new FailSurfaceData(from, to, s);
         });

@@ -54,7 +54,7 @@ public sealed class LevelGround
         float x = Field.OriginX + (i + 0.5f) * CellSize, z = Field.OriginZ + (j + 0.5f) * CellSize;
         foreach (DeepWaterData w in level.DeepWater)
         {
-            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.LeftAt(w.At) * w.Offset;
             float reach = w.Radius * 1.3f + CellSize;
             if ((c.X - x) * (c.X - x) + (c.Z - z) * (c.Z - z) < reach * reach) return true;
         }
@@ -176,8 +176,8 @@ public sealed class LevelGround
                 best[k] = d;
                 roadHeight[k] = a.Y + (b.Y - a.Y) * t;
                 along[k] = travelled + len * t;
-                Vector2 right = len > 1e-6f ? new Vector2(ab.Y, -ab.X) / len : Vector2.UnitX;
-                lateral[k] = Vector2.Dot(p - foot, right);
+                Vector2 left = len > 1e-6f ? new Vector2(ab.Y, -ab.X) / len : Vector2.UnitX;  // as Route.LeftAt
+                lateral[k] = Vector2.Dot(p - foot, left);
                 owner[k] = mark;
             }
             travelled += len;
@@ -220,7 +220,7 @@ public sealed class LevelGround
     {
         foreach (DeepWaterData water in level.DeepWater)
         {
-            Vector3 c = level.Route.PointAt(water.At) + level.Route.RightAt(water.At) * water.Offset;
+            Vector3 c = level.Route.PointAt(water.At) + level.Route.LeftAt(water.At) * water.Offset;
             float bottom = DeepWaterSurface(level, water) - 3f;
             float reach = water.Radius * 1.3f;
             int i0 = Math.Max(0, (int)((c.X - reach - f.OriginX) / f.CellSize)), i1 = Math.Min(f.CountX - 1, (int)((c.X + reach - f.OriginX) / f.CellSize) + 1);

@@ -186,7 +186,7 @@ public static class LevelWorldBuilder
         var white = new Material(new Color(236, 236, 230, 255));
         for (float d = 10f; d < route.Length; d += 20f)
             foreach (float side in new[] { -1f, 1f })
-                Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
+                Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
         StaticBatch.Bake(posts);
 
         if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
@@ -198,7 +198,7 @@ public static class LevelWorldBuilder
         {
             if (o.Kind != ObstacleKind.Log) continue;
             // The log lies in the earth mound the ground builds for it: its top is the mound's crest, which carries the wheels.
-            Vector3 at = OnGround(g, route.PointAt(o.At) + route.RightAt(o.At) * o.Offset, -o.Size);
+            Vector3 at = OnGround(g, route.PointAt(o.At) + route.LeftAt(o.At) * o.Offset, -o.Size);
             GameObject log = obj.AddChild("Log");
             Quaternion across = route.RotationAt(o.At) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             Draw(log, Mesh.Capsule(o.Size, route.Width + 1f), new Material(Palette.LogBark), at, across);
@@ -220,7 +220,7 @@ public static class LevelWorldBuilder
         }
         foreach (DeepWaterData w in level.DeepWater)
         {
-            Vector3 c = level.Route.PointAt(w.At) + level.Route.RightAt(w.At) * w.Offset;
+            Vector3 c = level.Route.PointAt(w.At) + level.Route.LeftAt(w.At) * w.Offset;
             minX = MathF.Min(minX, c.X - w.Radius); maxX = MathF.Max(maxX, c.X + w.Radius);
             minZ = MathF.Min(minZ, c.Z - w.Radius); maxZ = MathF.Max(maxZ, c.Z + w.Radius);
         }
@@ -245,7 +245,7 @@ public static class LevelWorldBuilder
             {
                 GameObject bank = banks.AddChild("Bank");
                 float size = 0.8f + 0.25f * ((k * 7 + (side > 0 ? 3 : 0)) % 5);
-                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.RightAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
+                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
                 bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
             }
         StaticBatch.Bake(banks);
@@ -326,7 +326,7 @@ public static class LevelWorldBuilder
     private static void DeepWater(GameObject parent, LevelData level, DeepWaterData water, LevelGround g)
     {
         Route route = level.Route;
-        Vector3 c = route.PointAt(water.At) + route.RightAt(water.At) * water.Offset;
+        Vector3 c = route.PointAt(water.At) + route.LeftAt(water.At) * water.Offset;
         GameObject obj = parent.AddChild("DeepWater");
         obj.Tag = DeepWaterTag;
         float surface = LevelGround.DeepWaterSurface(level, water);

@@ -52,8 +52,9 @@ public sealed class Route
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    /// <summary>Level unit vector to the route's right <paramref name="at"/> metres along.</summary>
-    public Vector3 RightAt(float at)
+    /// <summary>Level unit vector to the route's left <paramref name="at"/> metres along (seen facing along it: the
+    /// driver's side of a truck on it). A place's offset is metres this way.</summary>
+    public Vector3 LeftAt(float at)
     {
         Vector3 d = DirectionAt(at);
         return new Vector3(d.Z, 0f, -d.X);
@@ -67,7 +68,7 @@ public sealed class Route
     }
 
     /// <summary>World point of a place by the route (height is the centre line's; callers set it on the ground).</summary>
-    public Vector3 PlaceAt(RoutePlace place) => PointAt(place.At) + RightAt(place.At) * place.Offset;
+    public Vector3 PlaceAt(RoutePlace place) => PointAt(place.At) + LeftAt(place.At) * place.Offset;
 
     private int Segment(float at, out float t)
     {

@@ -17,7 +17,7 @@ public sealed class LevelFailureTests
         s.StartDriving();
         LevelData level = s.Manager.SelectedLevelData;
         DeepWaterData water = level.DeepWater[0];
-        Vector3 pool = level.Route.PointAt(water.At) + level.Route.RightAt(water.At) * water.Offset;
+        Vector3 pool = level.Route.PointAt(water.At) + level.Route.LeftAt(water.At) * water.Offset;
         VehicleAutopilot pilot = null!;
         s.Runtime.Build(() => pilot = s.Runtime.CreateObject("Pilot").Add<VehicleAutopilot>());
         pilot.Vehicle = s.Manager.Truck.Vehicle;

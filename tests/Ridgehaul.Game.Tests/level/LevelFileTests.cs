@@ -26,9 +26,27 @@ public sealed class LevelFileTests
         LevelData level = LevelFile.Parse(Valid, "mountain-01.json", LevelMode.Mountain, 1);
         Assert.InRange(level.Route.Length, 295f, 320f);
         Assert.Equal(10f, level.Gates[0].Width);  // route width + 2
-        Assert.Equal(-1f, level.FailSurfaces[0].Side);
         Assert.Equal(ObstacleKind.Log, level.Obstacles[1].Kind);
         Assert.Equal(new RoutePlace(14f, -8f, 0f), level.CharacterStart);
+    }
+
+    // A stretch's side is the side it names, seen driving along the route (the driver's side is the left).
+    [Theory]
+    [InlineData("left", true, false)]
+    [InlineData("right", false, true)]
+    [InlineData("both", true, true)]
+    public void AFailStretchLiesOnTheSideItNames(string side, bool left, bool right)
+    {
+        LevelData level = LevelFile.Parse(Valid.Replace("\"side\": \"left\"", $"\"side\": \"{side}\""), "mountain-01.json", LevelMode.Mountain, 1);
+        LevelGround ground = LevelGround.Create(LevelMode.Mountain, new[] { level });
+        bool FailsAt(float offset)
+        {
+            System.Numerics.Vector3 p = level.Route.PointAt(100f) + level.Route.LeftAt(100f) * offset;
+            int i = (int)((p.X - ground.Field.OriginX) / LevelGround.CellSize), j = (int)((p.Z - ground.Field.OriginZ) / LevelGround.CellSize);
+            return ground.IsFailCell(level, i, j);
+        }
+        Assert.Equal(left, FailsAt(12f));
+        Assert.Equal(right, FailsAt(-12f));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class LevelHazardTests
         m.Truck.Vehicle.StartEngine();
 
         // Put the truck on the road beside the pool, facing it, and drive straight in.
-        Vector3 centre = data.Route.PointAt(water.At) + data.Route.RightAt(water.At) * water.Offset;
+        Vector3 centre = data.Route.PointAt(water.At) + data.Route.LeftAt(water.At) * water.Offset;
         Vector3 road = data.Route.PointAt(water.At);
         Vector3 towards = Vector3.Normalize(new Vector3(centre.X - road.X, 0f, centre.Z - road.Z));
         Transform t = m.Truck.Root.Transform;
@@ -69,7 +69,7 @@ public sealed class LevelHazardTests
         // A piece thrown off beside the middle of the way, well clear of the road.
         LevelData data = m.SelectedLevelData;
         float at = data.Route.Length * 0.5f;
-        Vector3 beside = data.Route.PointAt(at) + data.Route.RightAt(at) * -(data.Route.Width * 0.5f + 3.5f);
+        Vector3 beside = data.Route.PointAt(at) + data.Route.LeftAt(at) * -(data.Route.Width * 0.5f + 3.5f);
         var bodies = new List<Rigidbody>();
         m.Truck.CargoVariants[0].GetAllInChildren(bodies);
         Rigidbody piece = bodies.First(b => b.GameObject.Tag == "Cargo");
