@@ -19,14 +19,16 @@ internal static class PhysicsReserve
     /// <summary>Fills the arbiter pool of <paramref name="world"/>; call outside a step.</summary>
     public static void FillArbiterPool(World world)
     {
-        RigidBody scratch = world.CreateRigidBody();
-        scratch.MotionType = MotionType.Static;
+        // Between two bodies of their own, removed after: removing a pair wakes its bodies.
+        RigidBody a = world.CreateRigidBody(), b = world.CreateRigidBody();
+        a.MotionType = b.MotionType = MotionType.Static;
         (ulong first, _) = World.RequestId(Arbiters + 1);
         var made = new Arbiter[Arbiters];
         for (int i = 0; i < Arbiters; i++)
-            world.GetOrCreateArbiter(first, first + 1 + (ulong)i, world.NullBody, scratch, out made[i]);
-        foreach (Arbiter a in made) world.Remove(a);
-        world.Remove(scratch);
+            world.GetOrCreateArbiter(first, first + 1 + (ulong)i, a, b, out made[i]);
+        foreach (Arbiter arbiter in made) world.Remove(arbiter);
+        world.Remove(a);
+        world.Remove(b);
     }
 
     [ThreadStatic] private static bool narrowPhaseWarm;
