@@ -63,6 +63,12 @@ internal sealed unsafe class GpuMesh : IGpuResource
         data = null;
     }
 
+    /// <summary>
+    /// Frees raylib's CPU copy of the indices, for a mesh drawn only by index ranges from its GL buffers (the ground's
+    /// chunks): raylib's own draw call would take it for unindexed after this.
+    /// </summary>
+    public void DropIndexCopy() => FreeNative(ref Native.Indices);
+
     /// <summary>Uploads again when the CPU arrays changed since the last upload; moved vertices only are rewritten in place.</summary>
     public void Refresh()
     {

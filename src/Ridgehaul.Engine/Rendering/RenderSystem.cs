@@ -29,6 +29,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Terrain> Terrains = new();
     internal readonly List<ParticleEmitter> Emitters = new(32);  // sized ahead: an emitter shown mid-drive adds without growing it
+    /// <summary>Counts meshes and terrains shown; the renderer uploads what they hold when it changes, before they come into view.</summary>
+    internal int ShownVersion;
 
     /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here. Never raised headless.</summary>
     public event Action? Draw2D;
@@ -118,9 +120,21 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(MeshRenderer m) { if (!Meshes.Contains(m)) Meshes.Add(m); }
+    internal void Add(MeshRenderer m)
+    {
+        if (Meshes.Contains(m)) return;
+        Meshes.Add(m);
+        ShownVersion++;
+    }
+
     internal void Remove(MeshRenderer m) => Meshes.Remove(m);
-    internal void Add(Terrain t) { if (!Terrains.Contains(t)) Terrains.Add(t); }
+    internal void Add(Terrain t)
+    {
+        if (Terrains.Contains(t)) return;
+        Terrains.Add(t);
+        ShownVersion++;
+    }
+
     internal void Remove(Terrain t) => Terrains.Remove(t);
     internal void Add(ParticleEmitter e) { if (!Emitters.Contains(e)) Emitters.Add(e); }
     internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
@@ -138,7 +152,9 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     private void Draw()
     {
         LastFrame = default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer.Draw(this);
+        LastFrame.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     public void Dispose() => renderer.Dispose();

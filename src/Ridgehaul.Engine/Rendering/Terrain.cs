@@ -10,7 +10,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// collider; rotation and scale are ignored) as
 /// square chunks of <see cref="ChunkCells"/> cells, each culled against the camera's view and far distance and
 /// drawn at a vertex stride that grows with distance. Cells split along the same diagonal as the field, normals
-/// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>).
+/// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>). A chunk's skirts are drawn only
+/// on the edges where its neighbour has another stride, the only place a crack can open (<see cref="Select"/>).
 /// </summary>
 public sealed class Terrain : Component
 {
@@ -25,6 +26,9 @@ public sealed class Terrain : Component
 
     private Chunk[] chunks = Array.Empty<Chunk>();
     private int chunksX, chunksZ;
+    // Per chunk, filled by each Select: the stride it is drawn at and its distance from the eye.
+    private int[] strides = Array.Empty<int>();
+    private float[] distances = Array.Empty<float>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] weights = Array.Empty<Color>();
 
@@ -82,6 +86,8 @@ public sealed class Terrain : Component
                     (byte)Math.Clamp(broad * 255f, 0f, 255f));
             }
         chunks = new Chunk[chunksX * chunksZ];
+        strides = new int[chunks.Length];
+        distances = new float[chunks.Length];
         for (int cz = 0; cz < chunksZ; cz++)
             for (int cx = 0; cx < chunksX; cx++)
             {
@@ -163,6 +169,70 @@ public sealed class Terrain : Component
         }
     }
 
+    /// <summary>
+    /// What to draw of this terrain from <paramref name="eye"/>: the chunks inside the frustum and within
+    /// <paramref name="maxDistance"/>, nearest first (what they cover then fails the depth test before it is shaded),
+    /// each at its stride and with a skirt on each edge whose neighbour has another stride. The renderer and the
+    /// bench floor both draw this list, so they draw the same triangles.
+    /// </summary>
+    public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, List<TerrainPiece> into)
+    {
+        into.Clear();
+        Vector3 o = Offset;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Bounds b = chunks[i].Bounds;
+            distances[i] = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
+            strides[i] = LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance);
+        }
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Bounds b = chunks[i].Bounds;
+            if (distances[i] > maxDistance || !frustum.Intersects(new Bounds(b.Min + o, b.Max + o))) continue;
+            int cx = i % chunksX, cz = i / chunksX, s = strides[i], skirts = 0;
+            if (cz > 0 && strides[i - chunksX] != s) skirts |= 1 << EdgeMinZ;
+            if (cx < chunksX - 1 && strides[i + 1] != s) skirts |= 1 << EdgeMaxX;
+            if (cz < chunksZ - 1 && strides[i + chunksX] != s) skirts |= 1 << EdgeMaxZ;
+            if (cx > 0 && strides[i - 1] != s) skirts |= 1 << EdgeMinX;
+            var piece = new TerrainPiece(i, s, skirts, distances[i]);
+            int at = into.Count;
+            while (at > 0 && into[at - 1].Distance > piece.Distance) at--;
+            into.Insert(at, piece);
+        }
+    }
+
+    /// <summary>Chunk edges, in the order their skirts follow the surface in a chunk's indices.</summary>
+    public const int EdgeMinZ = 0, EdgeMaxX = 1, EdgeMaxZ = 2, EdgeMinX = 3;
+
+    /// <summary>
+    /// Where a part of chunk <paramref name="index"/>'s indices at <paramref name="step"/> lies: part 0 is the surface,
+    /// parts 1 to 4 the skirts of edges <see cref="EdgeMinZ"/> to <see cref="EdgeMinX"/>. Start and count in indices.
+    /// </summary>
+    public (int Start, int Count) IndexRange(int index, int step, int part)
+    {
+        Chunk c = chunks[index];
+        int nx = (c.I1 - c.I0 + step - 1) / step + 1, nz = (c.J1 - c.J0 + step - 1) / step + 1;
+        int surface = (nx - 1) * (nz - 1) * 6, alongX = (nx - 1) * 6, alongZ = (nz - 1) * 6;
+        return part switch
+        {
+            0 => (0, surface),
+            1 => (surface, alongX),
+            2 => (surface + alongX, alongZ),
+            3 => (surface + alongX + alongZ, alongX),
+            4 => (surface + 2 * alongX + alongZ, alongZ),
+            _ => throw new ArgumentOutOfRangeException(nameof(part), "parts are 0 (surface) to 4 (skirts)"),
+        };
+    }
+
+    /// <summary>Triangles a piece draws: its surface and the skirts it asks for.</summary>
+    public int TriangleCount(in TerrainPiece piece)
+    {
+        int n = IndexRange(piece.Chunk, piece.Step, 0).Count;
+        for (int e = 0; e < 4; e++)
+            if ((piece.Skirts & (1 << e)) != 0) n += IndexRange(piece.Chunk, piece.Step, e + 1).Count;
+        return n / 3;
+    }
+
     /// <summary>Vertex stride for a chunk that far from the camera: the base stride, doubled per ring of <paramref name="lodDistance"/>.</summary>
     public static int LodStep(float distance, int baseStep, float lodDistance)
     {
@@ -224,7 +294,8 @@ public sealed class Terrain : Component
                 idx.Add(v00); idx.Add(v11); idx.Add(v10);
                 idx.Add(v00); idx.Add(v01); idx.Add(v11);
             }
-        // A skirt hangs from the border so neighbours at another stride leave no gaps.
+        // A skirt hangs from the border so neighbours at another stride leave no gaps; each edge's skirt follows the
+        // surface in the indices, edge after edge, so a draw can take the surface and only the skirts it needs.
         float drop = f.CellSize * step * 1.5f + 0.3f;
         int s = nx * nz;
         int ringStart = s;

@@ -153,13 +153,8 @@ public static class GamePlaySceneBuilder
         (GameObject panel, GameObject card) = LevelScreenKit.Modal(canvas, "SkipFPPanel", "SKIP THE WALK?", new Vector2(860, 580), Theme.Secondary);
         UIBuild.Label(card, "Text", "Go straight to the wheel, or keep walking.", UIBuild.Centre, new Vector2(0, 150), new Vector2(780, 60), 32f).Color = Theme.TextDim;
         Button tickBox = UIBuild.Button(card, "DontAskButton", UIBuild.Centre, new Vector2(-170, 65), new Vector2(80, 80), Theme.PanelLight);
-        Image tick = UIBuild.Image(tickBox.GameObject, "DontAskTick", UIBuild.Centre, Vector2.Zero, new Vector2(70, 70), UIColor.White);
-        tick.HideBody = true;
-        tick.Icon = IconKind.Check;
-        tick.IconScale = 1f;
-        tick.IconColor = Theme.Primary;
-        tick.RaycastTarget = false;
-        tick.GameObject.SetActive(false);
+        GameObject tick = LevelScreenKit.Tick(tickBox.GameObject, "DontAskTick", 70f);
+        tick.SetActive(false);
         Text dontAsk = UIBuild.Label(card, "DontAskLabel", "Don't ask again", UIBuild.Centre, new Vector2(90, 65), new Vector2(400, 60), 32f);
         dontAsk.Align = HorizontalAlign.Left;
         Button skipNow = LevelScreenKit.Action(card, "SkipButton", "SKIP", IconKind.Next, Theme.Primary, new Vector2(-200, 170), new Vector2(340, 100));
@@ -169,7 +164,7 @@ public static class GamePlaySceneBuilder
         FirstPerson walk = world.FirstPersonCharacter.Add<FirstPerson>();
         walk.SkipFPPanel = panel;
         walk.FpSkipButton = skip.GameObject;
-        walk.DontAskTick = tick.GameObject;
+        walk.DontAskTick = tick;
         walk.EnterText = hint.GameObject;
         walk.EnterButton = enter.GameObject;
         skip.AddListener(walk.OnFpSkipButtonClick);

@@ -158,4 +158,76 @@ public class TerrainTests : IDisposable
         t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
         Assert.Empty(visible);
     }
+
+    [Theory]
+    [InlineData(64f, 64f, 1)]     // standing inside: every stride from 1 to 8 in view
+    [InlineData(300f, 64f, 1)]    // off the far edge, looking back
+    [InlineData(64f, 64f, 2)]     // low quality's coarser start
+    public void SkirtsAreDrawnExactlyWhereNeighboursEdgesDiffer(float eyeX, float eyeZ, int baseStep)
+    {
+        // 8×8 chunks of 16 cells on rough ground; a crack can open only where two drawn neighbours' shared edges
+        // have different vertices, and there both must draw their skirt (each faces out, towards the other).
+        var f = new HeightField(129, 129, 2f, 0f, 0f);
+        var rng = new Random(3);
+        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)rng.NextDouble() * 3f;
+        Terrain t = Make(f, 16);
+        var q = new QualitySettings();
+        q.SetQualityLevel(baseStep == 2 ? QualitySettings.Low : QualitySettings.Medium);
+        Assert.Equal(baseStep, q.TerrainBaseStep);
+        var eye = new Vector3(eyeX, 30f, eyeZ);
+        Vector3 look = Vector3.Normalize(new Vector3(128f, 0f, 128f) - eye with { Y = 60f });
+        var pieces = new List<TerrainPiece>();
+        t.Select(Frustum.FromView(eye, look, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), eye, 2000f, q, pieces);
+        Assert.True(pieces.Count > 8);
+        for (int i = 1; i < pieces.Count; i++) Assert.True(pieces[i - 1].Distance <= pieces[i].Distance, "nearest first");
+        Assert.True(pieces.Select(p => p.Step).Distinct().Count() >= 2, "the view should hold more than one stride");
+
+        var byChunk = pieces.ToDictionary(p => p.Chunk);
+        int[] dx = { 0, 1, 0, -1 }, dz = { -1, 0, 1, 0 };
+        int differing = 0;
+        foreach (TerrainPiece p in pieces)
+        {
+            Mesh m = t.ChunkMesh(p.Chunk, p.Step);
+            int end = 0;
+            for (int part = 0; part < 5; part++)
+            {
+                (int start, int count) = t.IndexRange(p.Chunk, p.Step, part);
+                Assert.Equal(end, start);  // the parts tile the indices in order
+                end = start + count;
+            }
+            Assert.Equal(m.Indices.Length, end);
+            for (int e = 0; e < 4; e++)
+            {
+                int cx = p.Chunk % t.ChunkCountX + dx[e], cz = p.Chunk / t.ChunkCountX + dz[e];
+                bool drawn = (p.Skirts & (1 << e)) != 0;
+                if (cx < 0 || cz < 0 || cx >= t.ChunkCountX || cz >= t.ChunkCountZ)
+                {
+                    Assert.False(drawn, "no skirt on the ground's outer border");
+                    continue;
+                }
+                int n = cz * t.ChunkCountX + cx;
+                if (!byChunk.TryGetValue(n, out TerrainPiece other)) continue;
+                bool differ = !EdgeVertices(t, p, e).SetEquals(EdgeVertices(t, other, (e + 2) % 4));
+                Assert.Equal(differ, drawn);
+                if (differ) differing++;
+            }
+        }
+        Assert.True(differing > 0, "some neighbours should differ in stride");
+    }
+
+    // Surface vertices on edge e of a piece's chunk, rounded to the millimetre.
+    private static HashSet<(int, int, int)> EdgeVertices(Terrain t, TerrainPiece p, int e)
+    {
+        Mesh m = t.ChunkMesh(p.Chunk, p.Step);
+        Bounds b = t.ChunkBounds(p.Chunk);
+        var set = new HashSet<(int, int, int)>();
+        (int start, int count) = t.IndexRange(p.Chunk, p.Step, 0);
+        for (int k = start; k < start + count; k++)
+        {
+            Vector3 v = m.Positions[m.Indices[k]];
+            float along = e switch { 0 => v.Z - b.Min.Z, 1 => b.Max.X - v.X, 2 => b.Max.Z - v.Z, _ => v.X - b.Min.X };
+            if (MathF.Abs(along) < 1e-3f) set.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f)));
+        }
+        return set;
+    }
 }
