@@ -63,7 +63,9 @@ public sealed class StaticBodyTests : IDisposable
     public void StepsAfterTheLevelIsBuiltAllocateNothing()
     {
         BuildLevel();
-        // Something awake that touches nothing, so every step runs the solver's bookkeeping.
+        fx.Frames(2);
+        // A body that comes after the level, as a truck does, awake and touching nothing, so every step runs the
+        // solver's bookkeeping.
         Rigidbody floating = PhysicsScenes.Box(Rt, "Balloon", new Vector3(0f, 20f, 0f), Vector3.One, 1f).Require<Rigidbody>();
         floating.UseGravity = false;
         floating.CanSleep = false;
