@@ -11,7 +11,8 @@ namespace Ridgehaul.Bench.Game;
 /// <summary>
 /// Headless level play, one level of each mode with truck 5 and its heaviest cargo driven by the autopilot:
 /// loads of "GamePlay" (the first and the reloads), game time played per real second, bytes allocated per frame
-/// while driving, and resident memory. `dotnet run -c Release --project bench/Ridgehaul.Bench -- level`.
+/// while driving, and resident memory. `dotnet run -c Release --project bench/Ridgehaul.Bench -- level`; with
+/// `--allocations` each frame that allocates is listed, then the allocated types by sample.
 /// </summary>
 public static class LevelPlayBench
 {
@@ -22,16 +23,23 @@ public static class LevelPlayBench
     {
         int frames = 3000;
         string? only = null;
+        bool sample = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--allocations") sample = true;
             else only = args[i];
         }
         foreach ((string mode, int level) in new[] { ("Mountain", 15), ("Snow", 15), ("Bumpy", 15) })
-            if (only == null || only == mode) Console.WriteLine(Measure(mode, level, frames));
+        {
+            if (only != null && only != mode) continue;
+            using var sampler = sample ? new Ridgehaul.Bench.Core.AllocationSampler() : null;
+            Console.WriteLine(Measure(mode, level, frames, sampler));
+            if (sampler != null) foreach (string line in sampler.Report()) Console.WriteLine(line);
+        }
     }
 
-    private static string Measure(string mode, int level, int frames)
+    private static string Measure(string mode, int level, int frames, Ridgehaul.Bench.Core.AllocationSampler? sampler)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-level-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -69,10 +77,21 @@ public static class LevelPlayBench
         for (int i = 0; i < 300; i++) runtime.Frame(Frame);  // warm up: moving, every path taken once
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        sampler?.Start();
         clock.Restart();
         int played = 0;
-        for (; played < frames && !outcome.Finished; played++) runtime.Frame(Frame);
+        Jitter2.World jitter = runtime.Get<PhysicsWorld>().Jitter;
+        for (; played < frames && !outcome.Finished; played++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Frame(Frame);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // With --allocations: each frame that allocates, and the broadphase pair table (slots, pairs) after it.
+            if (sampler != null && frameBytes > 0)
+                Console.WriteLine($"  frame {played}: {frameBytes} B, pair table {jitter.DynamicTree.HashSetInfo}");
+        }
         double seconds = clock.Elapsed.TotalSeconds;
+        sampler?.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         long resident = Process.GetCurrentProcess().WorkingSet64;
         Directory.Delete(dir, recursive: true);

@@ -9,7 +9,7 @@ namespace Ridgehaul.Engine.Physics;
 internal sealed class ContactRecorder : INarrowPhaseFilter
 {
     private readonly INarrowPhaseFilter? inner;
-    public readonly List<ContactRecord> Records = new();
+    public readonly List<ContactRecord> Records = new(64);
 
     public ContactRecorder(INarrowPhaseFilter? inner) => this.inner = inner;
 

@@ -188,11 +188,8 @@ internal sealed class PhysicsBodies
             if (!Triggers.Contains(c)) Triggers.Add(c);
             return;
         }
-        if (c.Body != null)
-        {
-            c.Body.MarkShapesDirty();
-            return;
-        }
+        // Still in the body it was in: its shapes are as they were (a changed collider marks its body itself).
+        if (c.Body != null) return;
         if (owner != null)
         {
             PhysicsBody body = owner.Body!;

@@ -131,8 +131,9 @@ internal sealed class PhysicsBody : ITransformWatcher
 
         if (Owner == null)
         {
-            Jitter.AddShapes(placed, MassInertiaUpdateMode.Preserve);
+            // Static before its shapes go in, so the broadphase never pairs them with other static shapes.
             Jitter.MotionType = MotionType.Static;
+            Jitter.AddShapes(placed, MassInertiaUpdateMode.Preserve);
         }
         else
         {
@@ -152,7 +153,13 @@ internal sealed class PhysicsBody : ITransformWatcher
         Jitter.Friction = Colliders.Count > 0 ? friction : 0.5f;
         Jitter.Restitution = restitution;
         ApplyMotionType();
+        // A new body starts awake, and a static one stayed so through its first second of steps: a level's
+        // thousand trees and rocks then filled the solver's tables in the first step after the countdown.
+        if (Owner == null && !built) Jitter.World.ForceSleepIsland(Jitter.Island);
+        built = true;
     }
+
+    private bool built;
 
     private static Vector3 VolumeCentre(List<(RigidBodyShape shape, Collider owner, Vector3 pos, Quaternion rot)> local)
     {

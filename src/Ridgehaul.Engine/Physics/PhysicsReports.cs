@@ -18,17 +18,18 @@ internal sealed class PhysicsReports
     private readonly Runtime runtime;
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<RigidBodyShape> movingShapes = new();
+    // Sized ahead (a level's busiest step, a truck in a gate, files about 40 reports): play never grows them.
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<RigidBodyShape> movingShapes = new(64);
     private TriggerPose[] poses = Array.Empty<TriggerPose>();
     // This step's tree query round each body's triggers, by body.
     private readonly List<Rigidbody> carriers = new();
     private readonly List<List<IDynamicTreeProxy>> carried = new();
     private int carriersUsed;
-    private List<TriggerReport> reports = new();
-    private List<TriggerReport> lastReports = new();
-    private List<ContactRecord> touching = new();
-    private List<ContactRecord> lastTouching = new();
+    private List<TriggerReport> reports = new(128);
+    private List<TriggerReport> lastReports = new(128);
+    private List<ContactRecord> touching = new(64);
+    private List<ContactRecord> lastTouching = new(64);
 
     public PhysicsReports(World world, Runtime runtime, PhysicsBodies bodies, ContactRecorder contacts)
     {

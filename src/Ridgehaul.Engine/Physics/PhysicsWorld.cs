@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Ridgehaul.Engine.Core;
 
@@ -34,12 +37,26 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        world.DynamicTree.Filter = MayCollide;
+        PhysicsReserve.FillArbiterPool(world);
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = contacts;
         world.PreSubStep += OnPreSubStep;
         bodies = new PhysicsBodies(world);
         reports = new PhysicsReports(world, runtime, bodies, contacts);
         queries = new PhysicsQueries(world);
+    }
+
+    // Which shapes the broadphase keeps as a pair: not two of one body (as Jitter's own filter), and not two static
+    // ones, which never touch. Jitter otherwise files every ground triangle against its neighbours of the road and
+    // every tree standing on it, tens of thousands of pairs pruned a little each step, and its pair table shrank
+    // twice in a level's first minute (256 and 128 kB).
+    private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        RigidBody? ba = sa.RigidBody, bb = sb.RigidBody;
+        if (ba == bb) return false;
+        return ba == null || bb == null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
 
     /// <summary>Creates the service, registers it and runs it in the runtime's step phase.</summary>
@@ -120,6 +137,7 @@ public sealed class PhysicsWorld
         bodies.Flush();
         bodies.PushMovedTransforms();
         contacts.Records.Clear();
+        PhysicsReserve.WarmNarrowPhase();
         stepping = true;
         try { world.Step(dt, false); }
         finally { stepping = false; }

@@ -236,9 +236,10 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>
     /// Sizes the particle pool for <see cref="MaxParticles"/> now (the presets call it as the scene is built), so an
-    /// emitter first shown mid-drive, such as a splash, allocates nothing then.
+    /// emitter first shown mid-drive, such as a splash, allocates nothing then; <paramref name="atLeast"/> for an
+    /// emitter whose owner raises MaxParticles later.
     /// </summary>
-    public void Reserve() => EnsureCapacity(Math.Max(0, MaxParticles));
+    public void Reserve(int atLeast = 0) => EnsureCapacity(Math.Max(Math.Max(0, MaxParticles), atLeast));
 
     internal int PoolCapacity => particles.Length;
 

@@ -17,6 +17,8 @@ public sealed class Animator : Component
     {
         var motion = new BoolMotion(parameter, part, onPosition, onRotation, seconds);
         motions.Add(motion);
+        // Known from the start, so setting it while playing (a gate's trigger, every step) adds no entry.
+        parameters.TryAdd(parameter, false);
         motion.Snap(GetBool(parameter));
         return motion;
     }

@@ -9,7 +9,7 @@ namespace Ridgehaul.Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly List<string> lines = new();
-    private readonly List<byte[]> encoded = new();
+    private readonly List<byte[]> encoded = new();  // one NUL-terminated buffer per line, kept and refilled
     private string value = "";
     private string? linesFor;
     private float linesWidth = -1f;
@@ -71,7 +71,7 @@ public sealed class Text : Graphic
         if (ShrinkToFit)
         {
             float widest = 0f;
-            for (int i = 0; i < encoded.Count; i++) widest = MathF.Max(widest, font.Measure(encoded[i], px, Spacing(font, px)).X);
+            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, font.Measure(encoded[i], px, Spacing(font, px)).X);
             if (widest > r.Width && widest > 0f) px *= MathF.Max(0.5f, r.Width / widest);
         }
 
@@ -132,7 +132,6 @@ public sealed class Text : Graphic
         linesSize = size;
         linesWidth = width;
         lines.Clear();
-        encoded.Clear();
         int start = 0;
         for (int i = 0; i <= value.Length; i++)
         {
@@ -142,7 +141,12 @@ public sealed class Text : Graphic
             else WrapParagraph(fonts, paragraph, size, width);
             start = i + 1;
         }
-        for (int i = 0; i < lines.Count; i++) encoded.Add(Utf8.Encode(lines[i]));
+        // A readout that changes while driving (speed, gear) refills its buffers instead of making new ones.
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i == encoded.Count) encoded.Add(Array.Empty<byte>());
+            encoded[i] = Utf8.EncodeInto(lines[i], encoded[i]);
+        }
     }
 
     private void WrapParagraph(FontLibrary? fonts, string paragraph, float size, float width)

@@ -102,7 +102,7 @@ public sealed class UIPainter
     /// <summary>Draws NUL-terminated UTF-8 text (see <see cref="Utf8"/>) without marshalling.</summary>
     internal unsafe void Text(UIFont font, byte[] utf8, Vector2 position, float size, float spacing, UIColor c)
     {
-        if (c.A <= 0.002f || utf8.Length <= 1) return;
+        if (c.A <= 0.002f || utf8.Length <= 1 || utf8[0] == 0) return;
         fixed (byte* p = utf8) Raylib.DrawTextEx(font.Handle, (sbyte*)p, position, size, spacing, c.ToRaylib());
     }
 

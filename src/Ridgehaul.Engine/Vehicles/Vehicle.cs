@@ -144,6 +144,7 @@ public sealed class Vehicle : Component
         antiRoll = new float[n];
         axlePartner = new int[n];
         mounts = new Vector3[n];
+        wheelMounts = new Vector3[n];
         radii = new float[n];
         travels = new float[n];
         for (int i = 0; i < n; i++)
@@ -396,7 +397,6 @@ public sealed class Vehicle : Component
     {
         int grounded = 0;
         // The wheels' rays lie in one small box: the ground and props there are looked up once for all of them.
-        if (wheelMounts.Length != wheels.Length) wheelMounts = new Vector3[wheels.Length];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < wheels.Length; i++)

@@ -23,6 +23,8 @@ public sealed class VehicleExhaust : Component
     {
         carController ??= Vehicle ?? Get<Vehicle>()!;
         if (carController == null || SmokeParticle.Length == 0) throw new InvalidOperationException($"VehicleExhaust on '{GameObject.Name}' is not wired");
+        // Thick smoke raises the emitters' count mid-drive: their pools are sized for it now.
+        foreach (ParticleEmitter smoke in SmokeParticle) smoke.Reserve(MaximumParticles);
     }
 
     protected override void LateUpdate(float dt)

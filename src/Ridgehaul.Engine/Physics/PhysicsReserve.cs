@@ -1,0 +1,48 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ridgehaul.Engine.Physics;
+
+/// <summary>
+/// Grows, before play, the parts of a Jitter world that otherwise grow the first time a level needs them: the
+/// pool of contact pairs (arbiters) with its lookup table, and the stepping thread's buffers for deep
+/// penetrations. Jitter keeps both once grown, so driving then allocates nothing for them.
+/// </summary>
+internal static class PhysicsReserve
+{
+    /// <summary>Contact pairs kept ready: a level's truck with its heaviest cargo peaks at about twenty.</summary>
+    public const int Arbiters = 128;
+
+    /// <summary>Fills the arbiter pool of <paramref name="world"/>; call outside a step.</summary>
+    public static void FillArbiterPool(World world)
+    {
+        // Between two bodies of their own, removed after: removing a pair wakes its bodies.
+        RigidBody a = world.CreateRigidBody(), b = world.CreateRigidBody();
+        a.MotionType = b.MotionType = MotionType.Static;
+        (ulong first, _) = World.RequestId(Arbiters + 1);
+        var made = new Arbiter[Arbiters];
+        for (int i = 0; i < Arbiters; i++)
+            world.GetOrCreateArbiter(first, first + 1 + (ulong)i, a, b, out made[i]);
+        foreach (Arbiter arbiter in made) world.Remove(arbiter);
+        world.Remove(a);
+        world.Remove(b);
+    }
+
+    [ThreadStatic] private static bool narrowPhaseWarm;
+
+    /// <summary>
+    /// Gives the calling thread its buffers for deep penetrations (Jitter makes them per thread at the first
+    /// contact deeper than 2 cm, about 36 kB); call on the thread that steps, before each step.
+    /// </summary>
+    public static void WarmNarrowPhase()
+    {
+        if (narrowPhaseWarm) return;
+        narrowPhaseWarm = true;
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.5f, 0f, 0f),
+            out _, out _, out _, out _, epaThreshold: 0f);
+    }
+}
