@@ -15,6 +15,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
     private static delegate* unmanaged<void> FlushPtr;
     private static delegate* unmanaged<uint, void> ClearPtr;
+    private static delegate* unmanaged<void> FinishPtr;
     private static bool tried, loaded;
 
     public static bool Load()
@@ -31,7 +32,8 @@ internal static unsafe class Gl
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
             FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null;
+            FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -51,6 +53,8 @@ internal static unsafe class Gl
     /// <summary>Hands the commands so far to the driver without waiting: a software renderer starts shading them
     /// on its worker threads while this thread goes on submitting the rest of the frame.</summary>
     public static void Flush() => FlushPtr();
+    /// <summary>Waits until everything submitted so far is drawn (for timing passes only).</summary>
+    public static void Finish() => FinishPtr();
     /// <summary>Clears the bound framebuffer's depth only.</summary>
     public static void ClearDepth() => ClearPtr(0x100);
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
+    private PassTimes? timing;
     private Shader terrain, sky;
     private Raylib_cs.Material terrainMat, skyMat;
     // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
@@ -49,6 +50,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         frame++;
         if (!ready && !failed) Init();
         if (failed) return;
+        timing = scene.PassTimes;
+        timing?.Mark(RenderPass.Update);
         Raylib.BeginDrawing();
         try
         {
@@ -62,11 +65,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
                 inTarget = true;
                 Submit();
+                timing?.Mark(RenderPass.Clear);
                 DrawWorld(scene, cam, (float)w / h);
                 inTarget = false;
                 target.End(w, h);
+                timing?.Mark(RenderPass.Resolve);
             }
             scene.RaiseDraw2D();
+            timing?.Mark(RenderPass.Interface);
         }
         catch (Exception e) when (!scene.Runtime.RethrowErrors)
         {
@@ -82,6 +88,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
+        timing?.Mark(RenderPass.Present);
         if (frame % SweepEvery == 0) Sweep();
     }
 
@@ -193,13 +200,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
         Submit();
+        timing?.Mark(RenderPass.Ground);
         DrawMeshes(scene, frustum, reach, opaque: true);
         Submit();
+        timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
+        timing?.Mark(RenderPass.Sky);
         DrawMeshes(scene, frustum, reach, opaque: false);
+        timing?.Mark(RenderPass.Transparent);
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
+        timing?.Mark(RenderPass.Shadows);
         DrawParticles(scene, frustum);
+        timing?.Mark(RenderPass.Particles);
 
         in3D = false;
         Raylib.EndMode3D();

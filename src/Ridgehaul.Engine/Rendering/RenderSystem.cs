@@ -25,6 +25,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     public RenderSettings Settings { get; } = new();
     public QualitySettings Quality { get; } = new();
     public FrameStats LastFrame;
+    /// <summary>When set, the window renderer finishes and times each pass of every frame (slower frames; for the benchmark).</summary>
+    public PassTimes? PassTimes;
 
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Terrain> Terrains = new();
