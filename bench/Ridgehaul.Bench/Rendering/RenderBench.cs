@@ -40,6 +40,7 @@ public static unsafe class RenderBench
         string data = Path.Combine(Path.GetTempPath(), "ridgehaul-render-bench");
         var rt = EngineSetup.Create(new EngineOptions { DataDir = data, QuietLog = true });
         RenderSystem rs = rt.Get<RenderSystem>();
+        rs.KeepMeshArrays = true;  // the floor uploads the same terrain meshes again
         Camera cam = world(rt);
         var rows = new List<string>();
         var floor = new Floor();
@@ -126,6 +127,7 @@ public static unsafe class RenderBench
     {
         private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Color, bool Terrain, Texture2D? Texture)> items = new();
         private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new();
+        private readonly Dictionary<(Mesh, int), Mesh> pieceMeshes = new();
         private readonly Dictionary<Texture, Texture2D> textures = new();
         private Shader lit, litSimple, litPlain, terrain;
         private Raylib_cs.Material litMat, litSimpleMat, litPlainMat, terrainMat;
@@ -187,13 +189,10 @@ public static unsafe class RenderBench
                     layers = t.Layers;
                     terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
                 }
-                var visible = new List<int>();
-                t.VisibleChunks(fr, eye, reach, visible);
-                foreach (int c in visible)
-                {
-                    Mesh m = t.ChunkMesh(c, Terrain.LodStep(t.ChunkBounds(c).DistanceTo(eye), q.TerrainBaseStep, q.TerrainLodDistance));
-                    items.Add((Upload(m), Matrix4x4.Identity, Color.White, true, null));
-                }
+                // The same chunks, strides and skirts as ours (Terrain.Select), each drawn whole by DrawMesh.
+                var pieces = new List<TerrainPiece>();
+                t.Select(fr, eye, reach, q, pieces);
+                foreach (TerrainPiece p in pieces) items.Add((Upload(PieceMesh(t, p)), Matrix4x4.Identity, Color.White, true, null));
             }
             var renderers = new List<MeshRenderer>();
             rt.FindObjectsOfType(renderers);
@@ -201,6 +200,8 @@ public static unsafe class RenderBench
             {
                 // Culled as our renderer culls: bounding sphere against the view and the draw distance.
                 if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
+                // What a batch draws for it, ours leaves out; so does the floor.
+                if (r.Batched) continue;
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
                 float radius = r.Mesh.BoundingRadius * MaxScale(world);
@@ -301,6 +302,23 @@ public static unsafe class RenderBench
             Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fogColor"), new Vector3(0.7f, 0.75f, 0.8f), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "fogDensity"), s.FogDensity, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "tiling"), Vector2.One, ShaderUniformDataType.Vec2);
+        }
+
+        // A chunk's surface with only the skirts the piece draws, as a mesh of its own.
+        private Mesh PieceMesh(Terrain t, TerrainPiece p)
+        {
+            Mesh m = t.ChunkMesh(p.Chunk, p.Step);
+            if (pieceMeshes.TryGetValue((m, p.Skirts), out Mesh? made)) return made;
+            var indices = new List<ushort>();
+            for (int part = 0; part < 5; part++)
+            {
+                if (part > 0 && (p.Skirts & (1 << (part - 1))) == 0) continue;
+                (int start, int count) = t.IndexRange(p.Chunk, p.Step, part);
+                indices.AddRange(m.Indices.AsSpan(start, count).ToArray());
+            }
+            made = new Mesh(m.Positions, m.Normals, m.Uvs, indices.ToArray(), m.Colors);
+            pieceMeshes[(m, p.Skirts)] = made;
+            return made;
         }
 
         private Raylib_cs.Mesh Upload(Mesh m)

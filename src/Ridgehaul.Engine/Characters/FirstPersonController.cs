@@ -96,11 +96,24 @@ public sealed class FirstPersonController : Component
             cam.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
             CameraTransform = cam.Transform;
         }
+        TakeHeadingFromPlacement();
         ApplyLook();
+    }
+
+    // Placing the character turns its object (a start point's rotation); the body stays upright and the turn becomes
+    // the heading, so the keys walk where the view looks.
+    private void TakeHeadingFromPlacement()
+    {
+        Quaternion placed = Transform.Rotation;
+        if (placed == Quaternion.Identity) return;
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, placed);
+        if (f.X * f.X + f.Z * f.Z > 1e-6f) Yaw = (Yaw + MathF.Atan2(-f.X, f.Z) * (180f / MathF.PI)) % 360f;
+        Transform.Rotation = Quaternion.Identity;
     }
 
     protected override void Update(float dt)
     {
+        TakeHeadingFromPlacement();
         InputState input = Runtime.Input;
         Vector2 look = LookInput;
         LookInput = Vector2.Zero;
@@ -144,6 +157,7 @@ public sealed class FirstPersonController : Component
     protected override void FixedUpdate(float step)
     {
         if (!body.IsSimulated) return;
+        TakeHeadingFromPlacement();
         PhysicsWorld physics = Runtime.Get<PhysicsWorld>();
         Vector3 feet = Transform.Position;
         float probe = Radius + 0.15f;

@@ -22,6 +22,7 @@ public sealed class GameObject
     public Transform Transform { get; }
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => children;
+    internal List<GameObject> ChildList => children;
     public IReadOnlyList<Component> Components => components;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent == null || Parent.ActiveInHierarchy);
@@ -116,15 +117,15 @@ public sealed class GameObject
         System.Numerics.Vector3 pos = Transform.Position;
         System.Numerics.Quaternion rot = Transform.Rotation;
         bool wasActive = ActiveInHierarchy;
-        Transform.Unwatch();
+        Transform.LeaveParent();
         if (Parent != null) Parent.children.Remove(this);
         else Runtime.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Runtime.AddRoot(this);
-        Transform.Rewatch();
+        Transform.JoinParent();
         Runtime.TreeChanged();
-        Transform.TouchScale();
+        Transform.Changed(TransformChange.Pose | TransformChange.Scale);
         if (worldPositionStays)
         {
             Transform.Position = pos;
@@ -136,12 +137,12 @@ public sealed class GameObject
 
     internal void DetachFromParent()
     {
-        Transform.Unwatch();
+        Transform.LeaveParent();
         Parent?.children.Remove(this);
         Parent = null;
-        Transform.Rewatch();
+        Transform.JoinParent();
         Runtime.TreeChanged();
-        Transform.TouchScale();
+        Transform.Changed(TransformChange.Pose | TransformChange.Scale);
     }
 
     internal void RemoveComponent(Component c)

@@ -18,7 +18,6 @@ public sealed class Runtime : IDisposable
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> frameList = new();  // components with frame calls or routines, in tree order
     private int treeVersion;
-    private long stamps;
     private int listedVersion = -1;
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, object> statics = new();
@@ -475,18 +474,6 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Changes with every change of the object tree (see <see cref="TreeChanged"/>).</summary>
     internal int TreeVersion => treeVersion;
-
-    /// <summary>A new value of the runtime's change count for <see cref="Transform.Stamp"/>.</summary>
-    internal long NextStamp() => ++stamps;
-
-    /// <summary>A new value for <see cref="Transform.ScaleStamp"/>; <see cref="ScaleStamps"/> is the last one given.</summary>
-    internal long NextScaleStamp() => ScaleStamps = NextStamp();
-
-    internal long ScaleStamps { get; private set; }
-
-    /// <summary>Advances whenever a watched object or one of its ancestors moves, scales or changes parent
-    /// (see <see cref="Transform.Watch"/>).</summary>
-    internal long WatchedMoves;
 
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()

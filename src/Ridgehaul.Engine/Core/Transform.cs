@@ -12,79 +12,72 @@ public sealed class Transform
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        Stamp = owner.Runtime.NextStamp();
     }
 
-    /// <summary>The runtime's change count at this transform's last change (its own values or its parent).</summary>
-    internal long Stamp;
+    // Change tracking. Readers that must follow an object's world pose (physics bodies) watch its Transform and are
+    // told of every change that reaches it: its own values, an ancestor's, or a move to another parent. Only the
+    // watched parts of the tree pay for it, so a static prop is never read again until something moves it.
+    private List<ITransformWatcher>? watchers;
 
-    /// <summary>The latest <see cref="Stamp"/> of this transform and its ancestors: unchanged means its world pose
-    /// and scale are unchanged since that value was read.</summary>
-    internal long ChainStamp => LatestInChain(scale: false);
+    /// <summary>Watchers of this transform and of all its descendants: a change walks down only where this is not 0.</summary>
+    private int watchedBelow;
 
-    /// <summary>The runtime's change count at this transform's last change of scale or parent.</summary>
-    internal long ScaleStamp;
-
-    /// <summary>The latest <see cref="ScaleStamp"/> of this transform and its ancestors.</summary>
-    internal long ChainScaleStamp => LatestInChain(scale: true);
-
-    private long LatestInChain(bool scale)
+    /// <summary>Tells <paramref name="watcher"/> of every change of this object's world pose or scale from now on,
+    /// and once now, so it takes the first values as a change.</summary>
+    internal void Watch(ITransformWatcher watcher)
     {
-        long latest = scale ? ScaleStamp : Stamp;
-        for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
-            latest = Math.Max(latest, scale ? p.Transform.ScaleStamp : p.Transform.Stamp);
-        return latest;
+        (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+        for (GameObject? o = GameObject; o != null; o = o.Parent) o.Transform.watchedBelow++;
+        watcher.TransformChanged(TransformChange.Pose | TransformChange.Scale);
     }
 
-    internal void Touch()
+    internal void Unwatch(ITransformWatcher watcher)
     {
-        Runtime runtime = GameObject.Runtime;
-        Stamp = runtime.NextStamp();
-        if (WatchedBelow != 0) runtime.WatchedMoves++;
+        if (watchers == null || !watchers.Remove(watcher)) return;
+        for (GameObject? o = GameObject; o != null; o = o.Parent) o.Transform.watchedBelow--;
     }
 
-    internal void TouchScale()
+    // A move to another parent carries the subtree's watchers from the old ancestors to the new ones.
+    internal void LeaveParent()
     {
-        Runtime runtime = GameObject.Runtime;
-        Stamp = runtime.NextStamp();
-        ScaleStamp = runtime.NextScaleStamp();
-        if (WatchedBelow != 0) runtime.WatchedMoves++;
+        if (watchedBelow == 0) return;
+        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.watchedBelow -= watchedBelow;
     }
 
-    /// <summary>How many watched objects this object and its descendants hold (see <see cref="Watch"/>).</summary>
-    internal int WatchedBelow;
-
-    /// <summary>
-    /// Watches this object (<paramref name="by"/> 1) or stops (-1): from then on any change of its pose, scale or
-    /// parent, or of an ancestor's, advances <see cref="Runtime.WatchedMoves"/>. Lets a caller holding many objects
-    /// that seldom move skip them all while that count stands still.
-    /// </summary>
-    internal void Watch(int by)
+    internal void JoinParent()
     {
-        for (GameObject? o = GameObject; o != null; o = o.Parent) o.Transform.WatchedBelow += by;
-        GameObject.Runtime.WatchedMoves++;
+        if (watchedBelow == 0) return;
+        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.watchedBelow += watchedBelow;
     }
 
-    // A move to another parent takes the watched count of the subtree from the old ancestors to the new ones.
-    internal void Unwatch()
+    internal void Changed(TransformChange change)
     {
-        if (WatchedBelow == 0) return;
-        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.WatchedBelow -= WatchedBelow;
+        if (watchedBelow != 0) Tell(change);
     }
 
-    internal void Rewatch()
+    private void Tell(TransformChange change)
     {
-        if (WatchedBelow == 0) return;
-        for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.WatchedBelow += WatchedBelow;
-        GameObject.Runtime.WatchedMoves++;
+        int own = 0;
+        if (watchers != null)
+        {
+            own = watchers.Count;
+            for (int i = 0; i < own; i++) watchers[i].TransformChanged(change);
+        }
+        if (watchedBelow == own) return;
+        List<GameObject> children = GameObject.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i].Transform;
+            if (child.watchedBelow != 0) child.Tell(change);
+        }
     }
 
     public GameObject GameObject { get; }
     public Transform? Parent => GameObject.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; TouchScale(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(TransformChange.Pose); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(TransformChange.Pose); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(TransformChange.Pose | TransformChange.Scale); } }
 
     /// <summary>Local-to-world matrix in System.Numerics row-vector form (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalToWorld

@@ -12,9 +12,6 @@ namespace Ridgehaul.Engine.Physics;
 internal sealed class PhysicsBodies
 {
     private readonly World world;
-    private readonly Runtime runtime;
-    private long scalesSeen = -1;
-    private long watchedSeen = -1;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -23,21 +20,24 @@ internal sealed class PhysicsBodies
     private int nextId = 1;
     private bool structureDirty;
 
-    public PhysicsBodies(World world, Runtime runtime)
+    public PhysicsBodies(World world)
     {
         this.world = world;
-        this.runtime = runtime;
     }
 
     /// <summary>Set when a body's shapes must be made again (its colliders, mass or centre of mass changed).</summary>
     public bool ShapesChanged;
+    /// <summary>Set when a body's object may have a new world scale (see <see cref="PhysicsBody.ScaleChanged"/>).</summary>
+    public bool Scaled;
+    /// <summary>Set when code may have moved a static body's object (see <see cref="PhysicsBody.PoseChanged"/>).</summary>
+    public bool StaticsMoved;
 
     /// <summary>Live bodies, parents before children, otherwise in creation order.</summary>
     public readonly List<PhysicsBody> Bodies = new();
     /// <summary>The bodies of rigidbodies (those that can move by themselves), in the order of <see cref="Bodies"/>.</summary>
     public readonly List<PhysicsBody> Movers = new();
-    /// <summary>The bodies of colliders of no rigidbody (those that move only when code moves their object); their
-    /// objects are watched, so a step that finds none of them moved does not look at them.</summary>
+    /// <summary>The bodies of colliders of no rigidbody (those that move only when code moves their object): a step
+    /// that finds none of them moved does not look at them.</summary>
     public readonly List<PhysicsBody> Statics = new();
     /// <summary>Registered triggers, by id.</summary>
     public readonly List<Collider> Triggers = new();
@@ -93,26 +93,22 @@ internal sealed class PhysicsBodies
             reshaped = true;
         }
         // Queries flush too, several times a frame: the bodies are visited only when a scale or a shape changed.
-        bool scaled = runtime.ScaleStamps != scalesSeen;
+        bool scaled = Scaled;
         if (!scaled && !ShapesChanged)
         {
             if (reshaped) SortBodies();
             return;
         }
-        scalesSeen = runtime.ScaleStamps;
+        Scaled = false;
         ShapesChanged = false;
         for (int i = 0; i < Bodies.Count; i++)
         {
             PhysicsBody b = Bodies[i];
             // A body object scaled by code takes its new size at once; an unscaled Transform is not read again.
-            if (!b.ShapesDirty && scaled)
+            if (!b.ShapesDirty && b.ScaleChanged)
             {
-                long stamp = b.Object.Transform.ChainScaleStamp;
-                if (stamp != b.ScaleStamp)
-                {
-                    b.ScaleStamp = stamp;
-                    if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.ShapesDirty = true;
-                }
+                b.ScaleChanged = false;
+                if (ObjectScale.Of(b.Object.Transform) != b.Scale) b.ShapesDirty = true;
             }
             if (!b.ShapesDirty) continue;
             b.Rebuild();
@@ -139,6 +135,7 @@ internal sealed class PhysicsBodies
             rb.Body = body;
             Bodies.Add(body);
             body.Rebuild();
+            rb.GameObject.Transform.Watch(body);
             body.Jitter.Velocity = rb.PendingVelocity;
             body.Jitter.AngularVelocity = rb.PendingAngularVelocity;
         }
@@ -210,7 +207,7 @@ internal sealed class PhysicsBodies
             body.Colliders.Add(c);
             Bodies.Add(body);
             c.Body = body;
-            body.Object.Transform.Watch(1);
+            body.Object.Transform.Watch(body);
         }
     }
 
@@ -243,7 +240,7 @@ internal sealed class PhysicsBodies
         body.Colliders.Clear();
         world.Remove(body.Jitter);
         Bodies.Remove(body);
-        if (body.Owner == null) body.Object.Transform.Watch(-1);
+        body.Object.Transform.Unwatch(body);
     }
 
     // Parents before children, so that writing a parent's pose never moves a child already written;
@@ -291,8 +288,8 @@ internal sealed class PhysicsBodies
     {
         Push(Movers);
         // Most bodies are static ground and props that nothing moves: unless one of them moved, they are not read.
-        if (runtime.WatchedMoves == watchedSeen) return;
-        watchedSeen = runtime.WatchedMoves;
+        if (!StaticsMoved) return;
+        StaticsMoved = false;
         Push(Statics);
     }
 
@@ -303,10 +300,8 @@ internal sealed class PhysicsBodies
         {
             PhysicsBody b = span[i];
             Transform t = b.Object.Transform;
-            // An unchanged chain stamp: the object has not moved since it was last read.
-            long stamp = t.ChainStamp;
-            if (stamp == b.PoseStamp) continue;
-            b.PoseStamp = stamp;
+            if (!b.PoseChanged) continue;
+            b.PoseChanged = false;
             Vector3 pos = t.Position;
             Quaternion rot = t.Rotation;
             if (pos == b.LastPosition && rot == b.LastRotation) continue;

@@ -8,7 +8,7 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Physics;
 
 /// <summary>One Jitter body: a rigidbody with its compound colliders, or a single static collider.</summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     private readonly List<RigidBodyShape> scratch = new();
 
@@ -37,9 +37,9 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public bool Removed;
     public int Depth;  // in the object tree, for the write-back order
-    // The object's Transform.ChainStamp when its pose and its scale were last compared: equal means not moved since.
-    public long PoseStamp = -1;
-    public long ScaleStamp = -1;
+    // Set by the watched Transform when its world pose or scale may have changed; cleared once compared.
+    public bool PoseChanged;
+    public bool ScaleChanged;
     // The object pose last written to or read from the Transform; a different pose means code moved it.
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
@@ -51,6 +51,20 @@ internal sealed class PhysicsBody
     public Quaternion ShownRotation = Quaternion.Identity;
 
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
+
+    public void TransformChanged(TransformChange change)
+    {
+        if ((change & TransformChange.Pose) != 0)
+        {
+            PoseChanged = true;
+            if (Owner == null) set.StaticsMoved = true;
+        }
+        if ((change & TransformChange.Scale) != 0)
+        {
+            ScaleChanged = true;
+            set.Scaled = true;
+        }
+    }
 
     public void MarkShapesDirty()
     {

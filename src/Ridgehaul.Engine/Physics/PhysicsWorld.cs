@@ -37,7 +37,7 @@ public sealed class PhysicsWorld
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = contacts;
         world.PreSubStep += OnPreSubStep;
-        bodies = new PhysicsBodies(world, runtime);
+        bodies = new PhysicsBodies(world);
         reports = new PhysicsReports(world, runtime, bodies, contacts);
         queries = new PhysicsQueries(world);
     }

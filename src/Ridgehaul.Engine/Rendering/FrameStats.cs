@@ -9,4 +9,8 @@ public struct FrameStats
     public int TerrainTriangles;
     public int Particles;
     public int Shadows;
+    /// <summary>Meshes and textures sent to the GPU in this frame (new, or changed since their last upload).</summary>
+    public int Uploads;
+    /// <summary>Wall time of the frame's drawing, swap included.</summary>
+    public double DrawMilliseconds;
 }

@@ -16,6 +16,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, byte*> GetStringPtr;
+    private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
     private static bool tried, loaded;
     private static bool? software;
 
@@ -34,6 +35,7 @@ internal static unsafe class Gl
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             GetStringPtr = (delegate* unmanaged<uint, byte*>)Pointer(lib, "glad_glGetString");
+            TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
             loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && ClearPtr != null && FinishPtr != null && GetStringPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -80,5 +82,21 @@ internal static unsafe class Gl
     public static void Finish() => FinishPtr();
     /// <summary>Clears the bound framebuffer's depth only.</summary>
     public static void ClearDepth() => ClearPtr(0x100);
+    /// <summary>
+    /// Makes one-channel texture <paramref name="id"/> read as white with that channel as its alpha (text atlases at
+    /// half the memory of grey and alpha); false, changing nothing, where GL lacks the call.
+    /// </summary>
+    public static bool AlphaOnly(uint id)
+    {
+        if (!Load() || TexParameteriPtr == null) return false;
+        const uint texture2D = 0x0DE1, swizzleR = 0x8E42;
+        const int one = 1, red = 0x1903;
+        Rlgl.EnableTexture(id);
+        for (uint c = 0; c < 3; c++) TexParameteriPtr(texture2D, swizzleR + c, one);
+        TexParameteriPtr(texture2D, swizzleR + 3, red);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);
 }

@@ -28,6 +28,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
     private void Upload()
     {
         Mesh m = source;
+        if (m.ArraysFreed) throw new InvalidOperationException("a mesh whose arrays were freed after upload cannot be uploaded again");
         var native = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
         native.AllocVertices();
         native.AllocNormals();
@@ -54,6 +55,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         Native = native;
         Version = m.Version;
         VertexVersion = m.VertexVersion;
+        if (m.FreeArraysAfterUpload) m.FreeArrays();
     }
 
     private static void FreeNative<T>(ref T* data) where T : unmanaged
@@ -62,6 +64,12 @@ internal sealed unsafe class GpuMesh : IGpuResource
         Raylib.MemFree(data);
         data = null;
     }
+
+    /// <summary>
+    /// Frees raylib's CPU copy of the indices, for a mesh drawn only by index ranges from its GL buffers (the ground's
+    /// chunks): raylib's own draw call would take it for unindexed after this.
+    /// </summary>
+    public void DropIndexCopy() => FreeNative(ref Native.Indices);
 
     /// <summary>Uploads again when the CPU arrays changed since the last upload; moved vertices only are rewritten in place.</summary>
     public void Refresh()

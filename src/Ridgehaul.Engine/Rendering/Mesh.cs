@@ -24,16 +24,36 @@ public sealed class Mesh : IDisposable
         Uvs = uvs;
         Colors = colors;
         Indices = indices;
+        VertexCount = positions.Length;
+        TriangleCount = indices.Length / 3;
         RecalculateBounds();
     }
 
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
-    public Color[]? Colors { get; }
-    public ushort[] Indices { get; }
-    public int VertexCount => Positions.Length;
-    public int TriangleCount => Indices.Length / 3;
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public Color[]? Colors { get; private set; }
+    public ushort[] Indices { get; private set; }
+    public int VertexCount { get; }
+    public int TriangleCount { get; }
+
+    /// <summary>
+    /// Frees the arrays once the renderer has uploaded them (counts and bounds stay): for meshes that are only ever
+    /// drawn, never read or edited again, like terrain chunks. Headless, nothing is uploaded and they stay.
+    /// </summary>
+    public bool FreeArraysAfterUpload { get; set; }
+
+    /// <summary>True once the arrays were freed after an upload: the mesh can be drawn from its GPU copy only.</summary>
+    public bool ArraysFreed { get; private set; }
+
+    internal void FreeArrays()
+    {
+        Positions = Normals = Array.Empty<Vector3>();
+        Uvs = Array.Empty<Vector2>();
+        Colors = Colors == null ? null : Array.Empty<Color>();
+        Indices = Array.Empty<ushort>();
+        ArraysFreed = true;
+    }
     /// <summary>Box around the vertices in the mesh's own space.</summary>
     public Bounds LocalBounds { get; private set; }
     /// <summary>Radius of the sphere around the bounds' centre that holds every vertex.</summary>
@@ -50,6 +70,7 @@ public sealed class Mesh : IDisposable
     /// <summary>Call after editing the arrays so the renderer uploads them again.</summary>
     public void MarkChanged()
     {
+        ThrowIfFreed();
         RecalculateBounds();
         Version++;
     }
@@ -59,7 +80,16 @@ public sealed class Mesh : IDisposable
     /// every frame for an animated surface: the renderer rewrites those buffers in place. Bounds are kept, so
     /// keep the motion within them.
     /// </summary>
-    public void MarkVerticesChanged() => VertexVersion++;
+    public void MarkVerticesChanged()
+    {
+        ThrowIfFreed();
+        VertexVersion++;
+    }
+
+    private void ThrowIfFreed()
+    {
+        if (ArraysFreed) throw new InvalidOperationException("this mesh's arrays were freed after its upload; it cannot change");
+    }
 
     public void Dispose()
     {

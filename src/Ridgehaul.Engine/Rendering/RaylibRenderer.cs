@@ -7,8 +7,9 @@ namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
 /// Draws through raylib on the window's thread: sky, terrain chunks, opaque then transparent meshes, ground
-/// shadows, particles, then the 2D hook and a requested screenshot. Uploads meshes and textures on first use and
-/// frees GL copies that went unused for a while (they come back on demand).
+/// shadows, particles, then the 2D hook and a requested screenshot. Uploads the meshes and textures of what is shown
+/// in the frame it is shown, before it comes into view (so first sight costs no upload), and frees GL copies that
+/// nothing shown holds and that went unused for a while (they come back on demand).
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer
 {
@@ -19,6 +20,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private Type? lastFault;
     private long frame;
     private PassTimes? timing;
+    private int shownVersion = -1, uploads;
     private Shader terrain, sky;
     private Raylib_cs.Material terrainMat, skyMat;
     // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
@@ -29,8 +31,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly Texture disc = TextureGen.SoftDisc(64);
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
-    private readonly List<int> visibleChunks = new(256);
-    private float[] chunkDistance = new float[256];
+    private readonly List<TerrainPiece> pieces = new(256);
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new(64);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -52,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (failed) return;
         timing = scene.PassTimes;
         timing?.Mark(RenderPass.Update);
+        if (scene.ShownVersion != shownVersion) UploadShown(scene);
         Raylib.BeginDrawing();
         try
         {
@@ -88,7 +90,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
         timing?.Mark(RenderPass.Present);
-        if (frame % SweepEvery == 0) Sweep();
+        if (frame % SweepEvery == 0) Sweep(scene);
+        scene.LastFrame.Uploads = uploads;
+        uploads = 0;
+    }
+
+    // Whatever was shown since the last look goes to the GPU now rather than in the frame it first comes into view:
+    // a batch or stand-in met mid-drive would otherwise cost its upload in that frame.
+    private void UploadShown(RenderSystem scene)
+    {
+        shownVersion = scene.ShownVersion;
+        List<MeshRenderer> list = scene.Meshes;
+        for (int i = 0; i < list.Count; i++) Touch(list[i]);
+        for (int i = 0; i < scene.Terrains.Count; i++)
+        {
+            Terrain t = scene.Terrains[i];
+            if (t.ChunkCount > 0 && !t.UploadedAll) UploadAll(t);
+            if (t.Layers != null) Native(t.Layers.Pattern);
+        }
+    }
+
+    // Uploads (or keeps) what a shown renderer may draw: its mesh, its far stand-in and its texture.
+    private void Touch(MeshRenderer r)
+    {
+        if (r.Batched || r.Mesh == null || r.Mesh.TriangleCount == 0) return;
+        Upload(r.Mesh).LastUsed = frame;
+        if (r.FarMesh is Mesh far && far.TriangleCount > 0) Upload(far).LastUsed = frame;
+        if (r.Material?.Texture is Texture tex) Native(tex);
     }
 
     private void Init()
@@ -274,50 +302,93 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Set(terrain, terDetail, Vector3.Zero);
         }
         if (!t.UploadedAll) UploadAll(t);
-        terrainMat.Maps[0].Color = new Color(255, 255, 255, 255);
-        visibleChunks.Clear();
-        t.VisibleChunks(frustum, eye, reach, visibleChunks);
-        SortNearFirst(t);
-        Matrix4x4 place = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset));
-        for (int i = 0; i < visibleChunks.Count; i++)
+        t.Select(frustum, eye, reach, q, pieces);
+        if (pieces.Count == 0) return;
+        BeginTerrainDraw(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset)), terrainMat.Maps[0].Texture);
+        for (int i = 0; i < pieces.Count; i++)
         {
-            int c = visibleChunks[i];
-            int step = Terrain.LodStep(chunkDistance[i], q.TerrainBaseStep, q.TerrainLodDistance);
-            Mesh m = t.ChunkMesh(c, step);
-            DrawMesh(m, terrainMat, place);
+            TerrainPiece p = pieces[i];
+            GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
+            g.LastUsed = frame;
+            scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+            int triangles = t.TriangleCount(p);
             scene.LastFrame.TerrainChunks++;
-            scene.LastFrame.TerrainTriangles += m.TriangleCount;
-            scene.LastFrame.Triangles += m.TriangleCount;
-            scene.LastFrame.DrawCalls++;
+            scene.LastFrame.TerrainTriangles += triangles;
+            scene.LastFrame.Triangles += triangles;
         }
+        EndTerrainDraw();
     }
 
-    // Near chunks first: what they cover fails the depth test further back before any shading is spent on it.
-    private void SortNearFirst(Terrain t)
+    // The ground's shader, matrices and texture are set once for all its chunks; each chunk then only binds its
+    // vertex array and draws its surface with the skirts it needs.
+    private void BeginTerrainDraw(Matrix4x4 place, Texture2D texture)
     {
-        int n = visibleChunks.Count;
-        if (chunkDistance.Length < n) chunkDistance = new float[Math.Max(n, chunkDistance.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            int c = visibleChunks[i];
-            float d = t.ChunkBounds(c).DistanceTo(eye);
-            int j = i;
-            for (; j > 0 && chunkDistance[j - 1] > d; j--)
-            {
-                chunkDistance[j] = chunkDistance[j - 1];
-                visibleChunks[j] = visibleChunks[j - 1];
-            }
-            chunkDistance[j] = d;
-            visibleChunks[j] = c;
-        }
+        Rlgl.EnableShader(terrain.Id);
+        int* locs = terrain.Locs;
+        var tint = Vector4.One;
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] >= 0)
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 model = Raymath.MatrixMultiply(place, Rlgl.GetMatrixTransform());
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        int slot = 0;
+        if (locs[(int)ShaderLocationIndex.MapAlbedo] >= 0)
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
-    // Every chunk at every stride goes to the GPU the first time the terrain is seen, so driving uploads nothing.
+    private static void SetMatrix(int loc, Matrix4x4 m)
+    {
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
+    }
+
+    // Surface and chosen skirts lie in order in the indices, so neighbouring parts go in one call; returns the calls.
+    private static int DrawPiece(Terrain t, in TerrainPiece p, GpuMesh g)
+    {
+        Rlgl.EnableVertexArray(g.Native.VaoId);
+        (int start, int count) = t.IndexRange(p.Chunk, p.Step, 0);
+        int calls = 0;
+        for (int e = 0; e < 4; e++)
+        {
+            if ((p.Skirts & (1 << e)) == 0) continue;
+            (int s, int n) = t.IndexRange(p.Chunk, p.Step, e + 1);
+            if (s == start + count) count += n;
+            else
+            {
+                Rlgl.DrawVertexArrayElements(start, count, null);
+                calls++;
+                start = s;
+                count = n;
+            }
+        }
+        Rlgl.DrawVertexArrayElements(start, count, null);
+        return calls + 1;
+    }
+
+    private static void EndTerrainDraw()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing. Chunks are
+    // drawn by index range from their GL buffers only, so raylib's copy of their indices is let go.
     private void UploadAll(Terrain t)
     {
         for (int c = 0; c < t.ChunkCount; c++)
             for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
-                Upload(t.ChunkMesh(c, step)).LastUsed = frame;
+            {
+                GpuMesh g = Upload(t.ChunkMesh(c, step));
+                g.LastUsed = frame;
+                g.DropIndexCopy();
+            }
         t.UploadedAll = true;
     }
 
@@ -527,6 +598,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return g;
         }
         g = new GpuMesh(this, m);
+        uploads++;
         m.Gpu = g;
         meshes.Add(g);
         return g;
@@ -537,6 +609,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (t.Gpu is not GpuTexture g || g.Released)
         {
             g = new GpuTexture(this, t);
+            uploads++;
             t.Gpu = g;
             textures.Add(g);
         }
@@ -551,7 +624,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneResources inUse = new();
 
     // An unloaded scene's meshes and textures would otherwise wait out the idle sweep, holding GPU and CPU memory
-    // while the next scene loads on top. Shared ones (truck parts, ground textures) are still in use and stay.
+    // while the next scene loads on top. Run as the old scene leaves (only what the surviving objects use stays)
+    // and again once the next is built.
     public void ReleaseUnused(RenderSystem scene)
     {
         if (!ready) return;
@@ -566,13 +640,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         inUse.Meshes.Clear();
         inUse.Textures.Clear();
         // What the old scene held on the CPU is garbage now; collecting it here, where the load already pauses,
-        // returns it before the new scene drives rather than at some later frame.
+        // returns it before the new scene drives rather than at some later frame, and to the system (aggressive: the
+        // collector gives back its free regions at once).
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
-    private void Sweep()
+    private void Sweep(RenderSystem scene)
     {
+        // What shown renderers hold stays, seen lately or not, so coming back into view never uploads.
+        List<MeshRenderer> list = scene.Meshes;
+        for (int i = 0; i < list.Count; i++) Touch(list[i]);
         long cutoff = frame - IdleFrames;
         for (int i = meshes.Count - 1; i >= 0; i--)
             if (meshes[i].LastUsed < cutoff && !meshes[i].Resident) meshes[i].Release();

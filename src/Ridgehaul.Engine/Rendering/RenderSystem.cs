@@ -27,10 +27,17 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     public FrameStats LastFrame;
     /// <summary>When set, the window renderer finishes and times each pass of every frame (slower frames; for the benchmark).</summary>
     public PassTimes? PassTimes;
+    /// <summary>
+    /// Set before a scene is built to keep terrain meshes' arrays after their upload, for tools that read them back
+    /// (the bench's bare floor); otherwise they are freed once on the GPU.
+    /// </summary>
+    public bool KeepMeshArrays { get; set; }
 
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Terrain> Terrains = new();
     internal readonly List<ParticleEmitter> Emitters = new(32);  // sized ahead: an emitter shown mid-drive adds without growing it
+    /// <summary>Counts meshes and terrains shown; the renderer uploads what they hold when it changes, before they come into view.</summary>
+    internal int ShownVersion;
 
     /// <summary>Raised after the 3D world is drawn and before the frame is shown: the UI draws here. Never raised headless.</summary>
     public event Action? Draw2D;
@@ -55,17 +62,12 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register(system.Quality);
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
+        // The old scene's GPU copies and CPU side go before the next scene is built, so the two never add up (what
+        // both use is uploaded again); what the build left behind goes once it is done.
+        runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
-        // In a window the old scene's CPU side is collected before the next one is built, so the two never add up.
-        if (!options.Headless) runtime.SceneRetired += CollectRetired;
         runtime.Quitting += system.Dispose;
         return system;
-    }
-
-    private static void CollectRetired()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The camera that draws: highest priority, then the most recently shown.</summary>
@@ -120,9 +122,21 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(MeshRenderer m) { if (!Meshes.Contains(m)) Meshes.Add(m); }
+    internal void Add(MeshRenderer m)
+    {
+        if (Meshes.Contains(m)) return;
+        Meshes.Add(m);
+        ShownVersion++;
+    }
+
     internal void Remove(MeshRenderer m) => Meshes.Remove(m);
-    internal void Add(Terrain t) { if (!Terrains.Contains(t)) Terrains.Add(t); }
+    internal void Add(Terrain t)
+    {
+        if (Terrains.Contains(t)) return;
+        Terrains.Add(t);
+        ShownVersion++;
+    }
+
     internal void Remove(Terrain t) => Terrains.Remove(t);
     internal void Add(ParticleEmitter e) { if (!Emitters.Contains(e)) Emitters.Add(e); }
     internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
@@ -140,7 +154,9 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     private void Draw()
     {
         LastFrame = default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer.Draw(this);
+        LastFrame.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     public void Dispose() => renderer.Dispose();

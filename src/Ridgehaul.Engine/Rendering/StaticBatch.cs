@@ -30,14 +30,19 @@ public sealed class StaticBatch : Component
     /// pieces are sorted into batches now and merged when the root first shows, so content that is never shown
     /// (other levels, other countries) costs no merged copy; headless, where nothing is drawn, nothing is merged.
     /// </summary>
-    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize)
+    public static StaticBatch Bake(GameObject root, float cellSize = DefaultCellSize) =>
+        Bake(root, cellSize, drawn: root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false });
+
+    internal static StaticBatch Bake(GameObject root, float cellSize, bool drawn)
     {
         if (root.Get<StaticBatch>() != null) throw new InvalidOperationException($"'{root.Name}' is already batched");
         StaticBatch batch = root.Add<StaticBatch>();
-        if (root.Runtime.TryGet<RenderSystem>() is { IsHeadless: false })
+        if (drawn)
         {
             batch.Plan(cellSize);
-            if (batch.IsActiveAndEnabled) batch.Fill();
+            // Only a batch already shown merges now. Inside a scene build nothing is shown yet (a level object the
+            // builder hides right after would otherwise merge all the same); the build's end shows what is active.
+            if (batch.HasEnabled) batch.Fill();
         }
         return batch;
     }

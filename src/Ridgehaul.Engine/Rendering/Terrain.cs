@@ -10,7 +10,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// collider; rotation and scale are ignored) as
 /// square chunks of <see cref="ChunkCells"/> cells, each culled against the camera's view and far distance and
 /// drawn at a vertex stride that grows with distance. Cells split along the same diagonal as the field, normals
-/// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>).
+/// are smooth, and <see cref="Layers"/> blend by slope (or by <see cref="Splat"/>). A chunk's skirts are drawn only
+/// on the edges where its neighbour has another stride, the only place a crack can open (<see cref="Select"/>).
 /// </summary>
 public sealed class Terrain : Component
 {
@@ -22,9 +23,19 @@ public sealed class Terrain : Component
     public int ChunkCells = 32;
     /// <summary>Optional blend weights (base, mid, steep) for a point and its up normal; the default follows slope with patches.</summary>
     public Func<Vector3, Vector3, Vector3>? Splat;
+    /// <summary>
+    /// Where the camera can go, in world x and z (null: anywhere); read when the terrain wakes or is rebuilt. A chunk
+    /// so far from it that no quality level draws it at the finest strides keeps only the strides drawn there.
+    /// </summary>
+    public TerrainRegion? ViewArea;
 
     private Chunk[] chunks = Array.Empty<Chunk>();
     private int chunksX, chunksZ;
+    // Per chunk, filled by each Select: the stride it is drawn at and its distance from the eye.
+    private int[] strides = Array.Empty<int>();
+    private float[] distances = Array.Empty<float>();
+    // Per chunk: the finest stride built for it (1 unless it lies far from the view area).
+    private int[] finest = Array.Empty<int>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] weights = Array.Empty<Color>();
 
@@ -82,6 +93,9 @@ public sealed class Terrain : Component
                     (byte)Math.Clamp(broad * 255f, 0f, 255f));
             }
         chunks = new Chunk[chunksX * chunksZ];
+        strides = new int[chunks.Length];
+        distances = new float[chunks.Length];
+        finest = new int[chunks.Length];
         for (int cz = 0; cz < chunksZ; cz++)
             for (int cx = 0; cx < chunksX; cx++)
             {
@@ -98,18 +112,43 @@ public sealed class Terrain : Component
                     new Vector3(f.OriginX + i1 * f.CellSize, hi, f.OriginZ + j1 * f.CellSize));
                 chunks[cz * chunksX + cx] = new Chunk(i0, j0, i1, j1, bounds);
             }
-        // Every stride is built now, at load, so that driving never builds or allocates a mesh.
+        // Every stride is built now, at load, so that driving never builds or allocates a mesh. Drawn, each lives on
+        // the GPU only.
+        bool gpuOnly = Runtime.TryGet<RenderSystem>() is { IsHeadless: false, KeepMeshArrays: false };
         for (int c = 0; c < chunks.Length; c++)
-            for (int level = 0; level < MaxLodLevels; level++)
+        {
+            int first = FinestLevel(chunks[c].Bounds);
+            finest[c] = 1 << first;
+            for (int level = first; level < MaxLodLevels; level++)
             {
                 Mesh m = BuildChunk(chunks[c], 1 << level);
                 m.KeepOnGpu = true;
+                m.FreeArraysAfterUpload = gpuOnly;
                 chunks[c].Lods[level] = m;
             }
+        }
         // Read only by the chunk builds above.
         normals = Array.Empty<Vector3>();
         weights = Array.Empty<Color>();
         UploadedAll = false;
+    }
+
+    // The finest stride level any quality draws a chunk at, seen from within the view area.
+    private int FinestLevel(in Bounds chunk)
+    {
+        if (ViewArea is not TerrainRegion a) return 0;
+        Vector3 o = Offset;
+        float dx = MathF.Max(0f, MathF.Max(a.MinX - (chunk.Max.X + o.X), chunk.Min.X + o.X - a.MaxX));
+        float dz = MathF.Max(0f, MathF.Max(a.MinZ - (chunk.Max.Z + o.Z), chunk.Min.Z + o.Z - a.MaxZ));
+        float distance = MathF.Sqrt(dx * dx + dz * dz);
+        var quality = new QualitySettings();
+        int finest = 1 << (MaxLodLevels - 1);
+        for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+        {
+            quality.SetQualityLevel(q);
+            finest = Math.Min(finest, LodStep(distance, quality.TerrainBaseStep, quality.TerrainLodDistance));
+        }
+        return BitOperations.Log2((uint)finest);
     }
 
     private static Vector3 DefaultSplat(Vector3 p, Vector3 n)
@@ -163,6 +202,71 @@ public sealed class Terrain : Component
         }
     }
 
+    /// <summary>
+    /// What to draw of this terrain from <paramref name="eye"/>: the chunks inside the frustum and within
+    /// <paramref name="maxDistance"/>, nearest first (what they cover then fails the depth test before it is shaded),
+    /// each at its stride and with a skirt on each edge whose neighbour has another stride. The renderer and the
+    /// bench floor both draw this list, so they draw the same triangles.
+    /// </summary>
+    public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, List<TerrainPiece> into)
+    {
+        into.Clear();
+        Vector3 o = Offset;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Bounds b = chunks[i].Bounds;
+            distances[i] = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
+            // Never finer than built: from outside the view area a chunk may ask for a stride it does not have.
+            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance), finest[i]);
+        }
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Bounds b = chunks[i].Bounds;
+            if (distances[i] > maxDistance || !frustum.Intersects(new Bounds(b.Min + o, b.Max + o))) continue;
+            int cx = i % chunksX, cz = i / chunksX, s = strides[i], skirts = 0;
+            if (cz > 0 && strides[i - chunksX] != s) skirts |= 1 << EdgeMinZ;
+            if (cx < chunksX - 1 && strides[i + 1] != s) skirts |= 1 << EdgeMaxX;
+            if (cz < chunksZ - 1 && strides[i + chunksX] != s) skirts |= 1 << EdgeMaxZ;
+            if (cx > 0 && strides[i - 1] != s) skirts |= 1 << EdgeMinX;
+            var piece = new TerrainPiece(i, s, skirts, distances[i]);
+            int at = into.Count;
+            while (at > 0 && into[at - 1].Distance > piece.Distance) at--;
+            into.Insert(at, piece);
+        }
+    }
+
+    /// <summary>Chunk edges, in the order their skirts follow the surface in a chunk's indices.</summary>
+    public const int EdgeMinZ = 0, EdgeMaxX = 1, EdgeMaxZ = 2, EdgeMinX = 3;
+
+    /// <summary>
+    /// Where a part of chunk <paramref name="index"/>'s indices at <paramref name="step"/> lies: part 0 is the surface,
+    /// parts 1 to 4 the skirts of edges <see cref="EdgeMinZ"/> to <see cref="EdgeMinX"/>. Start and count in indices.
+    /// </summary>
+    public (int Start, int Count) IndexRange(int index, int step, int part)
+    {
+        Chunk c = chunks[index];
+        int nx = (c.I1 - c.I0 + step - 1) / step + 1, nz = (c.J1 - c.J0 + step - 1) / step + 1;
+        int surface = (nx - 1) * (nz - 1) * 6, alongX = (nx - 1) * 6, alongZ = (nz - 1) * 6;
+        return part switch
+        {
+            0 => (0, surface),
+            1 => (surface, alongX),
+            2 => (surface + alongX, alongZ),
+            3 => (surface + alongX + alongZ, alongX),
+            4 => (surface + 2 * alongX + alongZ, alongZ),
+            _ => throw new ArgumentOutOfRangeException(nameof(part), "parts are 0 (surface) to 4 (skirts)"),
+        };
+    }
+
+    /// <summary>Triangles a piece draws: its surface and the skirts it asks for.</summary>
+    public int TriangleCount(in TerrainPiece piece)
+    {
+        int n = IndexRange(piece.Chunk, piece.Step, 0).Count;
+        for (int e = 0; e < 4; e++)
+            if ((piece.Skirts & (1 << e)) != 0) n += IndexRange(piece.Chunk, piece.Step, e + 1).Count;
+        return n / 3;
+    }
+
     /// <summary>Vertex stride for a chunk that far from the camera: the base stride, doubled per ring of <paramref name="lodDistance"/>.</summary>
     public static int LodStep(float distance, int baseStep, float lodDistance)
     {
@@ -170,11 +274,16 @@ public sealed class Terrain : Component
         return Math.Min(baseStep << level, 1 << (MaxLodLevels - 1));
     }
 
-    /// <summary>The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at load.</summary>
+    /// <summary>
+    /// The mesh of chunk <paramref name="index"/> at vertex stride <paramref name="step"/> (1, 2, 4 or 8), built at
+    /// load; the next coarser one where the chunk lies too far from <see cref="ViewArea"/> to be drawn that fine.
+    /// </summary>
     public Mesh ChunkMesh(int index, int step)
     {
+        Mesh?[] lods = chunks[index].Lods;
         int level = step >= 8 ? 3 : step >= 4 ? 2 : step >= 2 ? 1 : 0;
-        return chunks[index].Lods[level]!;
+        while (lods[level] == null) level++;
+        return lods[level]!;
     }
 
     /// <summary>Surface height and smooth normal under world (x, z); false outside the field.</summary>
@@ -224,7 +333,8 @@ public sealed class Terrain : Component
                 idx.Add(v00); idx.Add(v11); idx.Add(v10);
                 idx.Add(v00); idx.Add(v01); idx.Add(v11);
             }
-        // A skirt hangs from the border so neighbours at another stride leave no gaps.
+        // A skirt hangs from the border so neighbours at another stride leave no gaps; each edge's skirt follows the
+        // surface in the indices, edge after edge, so a draw can take the surface and only the skirts it needs.
         float drop = f.CellSize * step * 1.5f + 0.3f;
         int s = nx * nz;
         int ringStart = s;

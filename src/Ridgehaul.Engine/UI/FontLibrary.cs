@@ -78,7 +78,7 @@ public sealed unsafe class FontLibrary
         public required GlyphInfo* Glyphs;
         public required Rectangle* Recs;
         public required int Count;
-        /// <summary>Grey and alpha per texel, every mip level after the first.</summary>
+        /// <summary>Coverage (alpha) per texel, every mip level after the first; the glyphs are white.</summary>
         public required byte[] Atlas;
         public required int Width, Height;
     }
@@ -113,8 +113,11 @@ public sealed unsafe class FontLibrary
                 Log.Write($"[ui] font '{path}' did not load");
                 continue;
             }
-            // raylib makes the atlas grey+alpha; it stays so, at half the memory of RGBA.
-            byte[] levels = Rendering.MipChain.Build(atlas.Width, atlas.Height, new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), 2);
+            // raylib makes the atlas grey+alpha with the grey all white: only the alpha is kept.
+            var coverage = new byte[atlas.Width * atlas.Height];
+            byte* ga = (byte*)atlas.Data;
+            for (int i = 0; i < coverage.Length; i++) coverage[i] = ga[2 * i + 1];
+            byte[] levels = Rendering.MipChain.Build(atlas.Width, atlas.Height, coverage, 1);
             var raster = new Raster { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = levels, Width = atlas.Width, Height = atlas.Height };
             Raylib.UnloadImage(atlas);
             return raster;
@@ -131,8 +134,22 @@ public sealed unsafe class FontLibrary
         }
         int levels = Rendering.MipChain.Levels(raster.Width, raster.Height);
         uint id;
-        fixed (byte* p = raster.Atlas) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, PixelFormat.UncompressedGrayAlpha, levels);
-        var atlas = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        fixed (byte* p = raster.Atlas) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, PixelFormat.UncompressedGrayscale, levels);
+        PixelFormat format = PixelFormat.UncompressedGrayscale;
+        if (!Rendering.Gl.AlphaOnly(id))
+        {
+            // White grey beside each alpha, as raylib's own atlases come.
+            Rlgl.UnloadTexture(id);
+            byte[] pairs = new byte[raster.Atlas.Length * 2];
+            for (int i = 0; i < raster.Atlas.Length; i++)
+            {
+                pairs[2 * i] = 255;
+                pairs[2 * i + 1] = raster.Atlas[i];
+            }
+            fixed (byte* p = pairs) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, PixelFormat.UncompressedGrayAlpha, levels);
+            format = PixelFormat.UncompressedGrayAlpha;
+        }
+        var atlas = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = levels, Format = format };
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
         var font = new Font
         {

@@ -17,7 +17,7 @@ namespace Ridgehaul.Game.Benchmark;
 /// </summary>
 public static class BenchmarkRunner
 {
-    private const int Warmup = 60, Slice = 60, Measured = 600;
+    private const int Warmup = 60, Slice = 60, Measured = 600, SlowestShown = 6;
 
     /// <summary>
     /// A scratch data folder holding a copy of the player's saved state: the benchmark sees the saved settings
@@ -68,22 +68,30 @@ public static class BenchmarkRunner
                 var ours = new double[Measured];
                 var bare = new double[Measured];
                 long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
+                var log = new FrameLog(Measured);
+                double ourThread = 0, ourProcess = 0, refThread = 0, refProcess = 0;
                 for (int done = 0; done < Measured; done += Slice)
                 {
+                    double thread0 = CpuClock.ThreadMilliseconds(), process0 = CpuClock.ProcessMilliseconds();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = done; i < done + Slice; i++)
                     {
+                        log.Begin(runtime.Time.StepCount);
                         long t0 = Stopwatch.GetTimestamp();
                         ourPasses?.BeginFrame();
                         runtime.Frame(WindowHost.ExactFrameSeconds);
                         ourPasses?.EndFrame();
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                         FrameStats f = render.LastFrame;
+                        log.End(i, ours[i], runtime.Time.StepCount, f);
                         draws += f.DrawCalls;
                         triangles += f.Triangles;
                         terrainTriangles += f.TerrainTriangles;
                     }
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    double thread1 = CpuClock.ThreadMilliseconds(), process1 = CpuClock.ProcessMilliseconds();
+                    ourThread += thread1 - thread0;
+                    ourProcess += process1 - process0;
                     for (int i = done; i < done + Slice; i++)
                     {
                         long t0 = Stopwatch.GetTimestamp();
@@ -92,6 +100,8 @@ public static class BenchmarkRunner
                         refPasses?.EndFrame();
                         bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     }
+                    refThread += CpuClock.ThreadMilliseconds() - thread1;
+                    refProcess += CpuClock.ProcessMilliseconds() - process1;
                 }
                 render.PassTimes = null;
                 refTimes.AddRange(bare);
@@ -101,7 +111,12 @@ public static class BenchmarkRunner
                 line.Append(CultureInfo.InvariantCulture, $",\"medianMs\":{median:F2},\"p95Ms\":{Percentile(ours, 0.95):F2},\"p99Ms\":{Percentile(ours, 0.99):F2}");
                 line.Append(CultureInfo.InvariantCulture, $",\"bytesPerFrame\":{allocated / Measured},\"drawCalls\":{draws / Measured},\"triangles\":{triangles / Measured},\"terrainTriangles\":{terrainTriangles / Measured}");
                 line.Append(CultureInfo.InvariantCulture, $",\"startupMs\":{startupMs:F0},\"peakResidentMB\":{PeakResidentMB():F0}");
-                line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"ratio\":{median / refMedian:F2}");
+                line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"referenceP99Ms\":{Percentile(bare, 0.99):F2},\"ratio\":{median / refMedian:F2}");
+                // CPU per frame, ours and the reference's: steadier than wall time when the machine is shared.
+                line.Append(CultureInfo.InvariantCulture, $",\"threadCpuMs\":{ourThread / Measured:F2},\"referenceThreadCpuMs\":{refThread / Measured:F2},\"threadCpuRatio\":{ourThread / Math.Max(refThread, 1e-9):F2}");
+                line.Append(CultureInfo.InvariantCulture, $",\"processCpuMs\":{ourProcess / Measured:F2},\"referenceProcessCpuMs\":{refProcess / Measured:F2},\"processCpuRatio\":{ourProcess / Math.Max(refProcess, 1e-9):F2}");
+                (int uploading, int collecting) = log.Counts();
+                line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}");
                 if (ourPasses != null && refPasses != null)
                 {
                     AppendPasses(line, "passes", ourPasses);

@@ -10,7 +10,7 @@ namespace Ridgehaul.Game.Data;
 public static class ViewDistance
 {
     public const float Nearest = 100f;
-    private const float Farthest = 450f;
+    public const float Farthest = 450f;
 
     public static void Fit(Slider slider, QualitySettings? quality)
     {

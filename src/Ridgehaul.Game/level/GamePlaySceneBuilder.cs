@@ -24,6 +24,13 @@ public static class GamePlaySceneBuilder
         LevelWorld world = LevelWorldBuilder.Build(scene);
         if (world.Levels[(int)mode][number - 1] == null)
             throw new LevelFileException(LevelFile.NameOf(mode, number), "(file)", $"is missing from {LevelCatalog.Folder}; {mode} level {number} cannot start");
+        GameObject played = (mode switch
+        {
+            LevelMode.Mountain => world.MountainLevels,
+            LevelMode.Snow => world.SnowLevels,
+            _ => world.BumpyLevels,
+        })[number - 1];
+        played.Get<LevelContent>()!.Build();
 
         {
             RenderSettings look = scene.Runtime.Get<RenderSettings>();
@@ -44,16 +51,8 @@ public static class GamePlaySceneBuilder
         confetti.SetActive(false);
         endCamera.SetActive(false);
 
-        foreach (GameObject[] levels in new[] { world.MountainLevels, world.SnowLevels, world.BumpyLevels })
-            foreach (GameObject level in levels) FailSurfaces(level);
-
         ArrowFollow arrow = world.DirectionArrow.Add<ArrowFollow>();
-        arrow.ArrowTarget = LevelEndOf((mode switch
-        {
-            LevelMode.Mountain => world.MountainLevels,
-            LevelMode.Snow => world.SnowLevels,
-            _ => world.BumpyLevels,
-        })[number - 1]);
+        arrow.ArrowTarget = LevelEndOf(played);
         arrow.ArrowLookAtTarget = true;
         // Clear above the cab of the truck driven here, whatever its size.
         arrow.ArrowHeightFromPlayer = (driven.Model.CabRoofY + 1.3f) * (mode == LevelMode.Bumpy ? LevelManager.BumpyTruckScale : 1f);
@@ -99,6 +98,7 @@ public static class GamePlaySceneBuilder
         manager.SnowParticles = world.SnowParticles;
         manager.CargoSelectionPanel = ui.CargoSelectionPanel;
         manager.GameplayTerrain = world.GameplayTerrain;
+        manager.BumpyTerrain = world.BumpyTerrain;
         manager.GreenLayers = world.GreenLayers;
         manager.SnowLayers = world.SnowLayers;
         manager.FirstPersonCharacter = world.FirstPersonCharacter;
@@ -125,14 +125,6 @@ public static class GamePlaySceneBuilder
         manager.SetRewardAmount(LevelCoins.For(scene.Runtime.Get<Settings>(), mode, number));
     }
 
-    // Where lost cargo lands beside the road: the ground the world cut out along the fail stretches. Cargo still on
-    // the bed that brushes it does not count (LevelFail asks the cargo count).
-    private static void FailSurfaces(GameObject level)
-    {
-        foreach (GameObject child in level.Children)
-            if (child.Name == LevelWorldBuilder.FailSurfaceName) child.Add<LevelFail>();
-    }
-
     private static GameObject LevelEndOf(GameObject level)
     {
         foreach (GameObject child in level.Children)
@@ -153,13 +145,8 @@ public static class GamePlaySceneBuilder
         (GameObject panel, GameObject card) = LevelScreenKit.Modal(canvas, "SkipFPPanel", "SKIP THE WALK?", new Vector2(860, 580), Theme.Secondary);
         UIBuild.Label(card, "Text", "Go straight to the wheel, or keep walking.", UIBuild.Centre, new Vector2(0, 150), new Vector2(780, 60), 32f).Color = Theme.TextDim;
         Button tickBox = UIBuild.Button(card, "DontAskButton", UIBuild.Centre, new Vector2(-170, 65), new Vector2(80, 80), Theme.PanelLight);
-        Image tick = UIBuild.Image(tickBox.GameObject, "DontAskTick", UIBuild.Centre, Vector2.Zero, new Vector2(70, 70), UIColor.White);
-        tick.HideBody = true;
-        tick.Icon = IconKind.Check;
-        tick.IconScale = 1f;
-        tick.IconColor = Theme.Primary;
-        tick.RaycastTarget = false;
-        tick.GameObject.SetActive(false);
+        GameObject tick = LevelScreenKit.Tick(tickBox.GameObject, "DontAskTick", 70f);
+        tick.SetActive(false);
         Text dontAsk = UIBuild.Label(card, "DontAskLabel", "Don't ask again", UIBuild.Centre, new Vector2(90, 65), new Vector2(400, 60), 32f);
         dontAsk.Align = HorizontalAlign.Left;
         Button skipNow = LevelScreenKit.Action(card, "SkipButton", "SKIP", IconKind.Next, Theme.Primary, new Vector2(-200, 170), new Vector2(340, 100));
@@ -169,7 +156,7 @@ public static class GamePlaySceneBuilder
         FirstPerson walk = world.FirstPersonCharacter.Add<FirstPerson>();
         walk.SkipFPPanel = panel;
         walk.FpSkipButton = skip.GameObject;
-        walk.DontAskTick = tick.GameObject;
+        walk.DontAskTick = tick;
         walk.EnterText = hint.GameObject;
         walk.EnterButton = enter.GameObject;
         skip.AddListener(walk.OnFpSkipButtonClick);

@@ -23,9 +23,11 @@ public sealed class LevelGround
 
     private readonly float[] along;
     private readonly float[] lateral;
-    private readonly LevelData?[] owner;
+    /// <summary>Per grid point: 1 + the index in <see cref="owners"/> of the level whose road is nearest, 0 for none.</summary>
+    private readonly byte[] owner;
+    private readonly LevelData[] owners;
 
-    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance, float[] along, float[] lateral, LevelData?[] owner)
+    private LevelGround(HeightField field, float[] roadWeight, float[] roadDistance, float[] along, float[] lateral, byte[] owner, LevelData[] owners)
     {
         Field = field;
         this.roadWeight = roadWeight;
@@ -33,7 +35,11 @@ public sealed class LevelGround
         this.along = along;
         this.lateral = lateral;
         this.owner = owner;
+        this.owners = owners;
     }
+
+    // The owner mark of a level's road cells; 0 (no cell) for a level of another country.
+    private byte MarkOf(LevelData level) => (byte)(Array.IndexOf(owners, level) + 1);
 
     /// <summary>
     /// True for a cell (lower corner i, j) that a level's physics needs: by its road (out to the shoulders' end) or in
@@ -43,7 +49,8 @@ public sealed class LevelGround
     {
         int n = Field.CountX, k = j * n + i;
         if (i + 1 >= n || j + 1 >= Field.CountZ) return false;
-        if (owner[k] == level || owner[k + 1] == level || owner[k + n] == level || owner[k + n + 1] == level) return true;
+        byte mark = MarkOf(level);
+        if (mark != 0 && (owner[k] == mark || owner[k + 1] == mark || owner[k + n] == mark || owner[k + n + 1] == mark)) return true;
         float x = Field.OriginX + (i + 0.5f) * CellSize, z = Field.OriginZ + (j + 0.5f) * CellSize;
         foreach (DeepWaterData w in level.DeepWater)
         {
@@ -61,7 +68,7 @@ public sealed class LevelGround
     public bool IsFailCell(LevelData level, int i, int j)
     {
         int n = Field.CountX, k = j * n + i;
-        if (i + 1 >= n || j + 1 >= Field.CountZ || owner[k] != level) return false;
+        if (i + 1 >= n || j + 1 >= Field.CountZ || owner[k] == 0 || owner[k] != MarkOf(level)) return false;
         float edge = level.Route.Width * 0.5f + 1.5f;
         if (roadDistance[k] <= edge || roadDistance[k + 1] <= edge || roadDistance[k + n] <= edge || roadDistance[k + n + 1] <= edge) return false;
         foreach (FailSurfaceData f in level.FailSurfaces)
@@ -115,16 +122,18 @@ public sealed class LevelGround
         var roadHeight = new float[n];
         var along = new float[n];
         var lateral = new float[n];
-        var owner = new LevelData?[n];
+        var owner = new byte[n];
+        LevelData[] owners = levels.ToArray();
+        if (owners.Length > byte.MaxValue) throw new ArgumentException($"{owners.Length} levels on one ground: at most {byte.MaxValue}");
         System.Array.Fill(best, float.PositiveInfinity);
-        foreach (LevelData level in levels) Trace(field, level, best, roadHeight, along, lateral, owner);
+        for (int l = 0; l < owners.Length; l++) Trace(field, owners[l], (byte)(l + 1), best, roadHeight, along, lateral, owner);
 
         var weight = new float[n];
         float[] h = field.Heights;
         for (int k = 0; k < n; k++)
         {
-            LevelData? level = owner[k];
-            if (level == null) continue;
+            if (owner[k] == 0) continue;
+            LevelData level = owners[owner[k] - 1];
             float half = level.Route.Width * 0.5f;
             float d = best[k];
             float road = roadHeight[k] + Features(level, along[k], lateral[k]);
@@ -132,15 +141,15 @@ public sealed class LevelGround
             h[k] = road + (h[k] - road) * blend;
             weight[k] = 1f - SmoothStep(half - 0.5f, half + 1.5f, d);
         }
-        foreach (LevelData level in levels) CarveDeepWater(field, level);
-        return new LevelGround(field, weight, best, along, lateral, owner);
+        foreach (LevelData level in owners) CarveDeepWater(field, level);
+        return new LevelGround(field, weight, best, along, lateral, owner, owners);
     }
 
     /// <summary>Water surface height of a deep-water basin: a little under the ground at its centre before carving.</summary>
     public static float DeepWaterSurface(LevelData level, DeepWaterData water) => level.Route.PointAt(water.At).Y - 0.6f;
 
     /// <summary>Nearest-road distance, height, along-distance and signed offset for every grid point near a route.</summary>
-    private static void Trace(HeightField f, LevelData level, float[] best, float[] roadHeight, float[] along, float[] lateral, LevelData?[] owner)
+    private static void Trace(HeightField f, LevelData level, byte mark, float[] best, float[] roadHeight, float[] along, float[] lateral, byte[] owner)
     {
         Route route = level.Route;
         ReadOnlySpan<Vector3> s = route.Samples;
@@ -169,7 +178,7 @@ public sealed class LevelGround
                 along[k] = travelled + len * t;
                 Vector2 right = len > 1e-6f ? new Vector2(ab.Y, -ab.X) / len : Vector2.UnitX;
                 lateral[k] = Vector2.Dot(p - foot, right);
-                owner[k] = level;
+                owner[k] = mark;
             }
             travelled += len;
         }

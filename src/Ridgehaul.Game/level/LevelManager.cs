@@ -37,6 +37,7 @@ public sealed class LevelManager : Component
     public GameObject SnowParticles = null!;
     public GameObject CargoSelectionPanel = null!;
     public Terrain GameplayTerrain = null!;
+    public Terrain BumpyTerrain = null!;
     public TerrainLayers GreenLayers = null!;
     public TerrainLayers SnowLayers = null!;
     public GameObject FirstPersonCharacter = null!;
@@ -77,7 +78,7 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (Trucks == null || TruckHandles == null || Rig == null || MountainLevels == null || GameplayTerrain == null)
+        if (Trucks == null || TruckHandles == null || Rig == null || MountainLevels == null || GameplayTerrain == null || BumpyTerrain == null)
             throw new InvalidOperationException($"LevelManager on '{GameObject.Name}' is not wired");
         instance = this;
         AdsManager ads = AdsManager.Instance;
@@ -100,11 +101,12 @@ public sealed class LevelManager : Component
 
     private void SetLevel(GameManager game)
     {
+        ViewArea(game);
         if (game.IsMountainMode)
         {
             Environments(mountainAndSnow: true, mountain: true, snow: false, bumpy: false);
             SelectedLevel = game.SelectedMountainLevel!.Id - 1;
-            MountainLevels[SelectedLevel].SetActive(true);
+            Show(MountainLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(GreenLayers);
             SnowParticles.SetActive(false);
             SelectedMode = "Uphill";
@@ -113,7 +115,7 @@ public sealed class LevelManager : Component
         {
             Environments(mountainAndSnow: true, mountain: false, snow: true, bumpy: false);
             SelectedLevel = game.SelectedSnowLevel!.Id - 1;
-            SnowLevels[SelectedLevel].SetActive(true);
+            Show(SnowLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(SnowLayers);
             SnowParticles.SetActive(true);
             SelectedMode = "Snow";
@@ -123,10 +125,29 @@ public sealed class LevelManager : Component
             BumpyEnvironment.SetActive(true);
             MountainAndSnowEnvironment.SetActive(false);
             SelectedLevel = game.SelectedBumpyLevel!.Id - 1;
-            BumpyLevels[SelectedLevel].SetActive(true);
+            Show(BumpyLevels[SelectedLevel]);
             SelectedMode = "BumpyTracks";
         }
         if (Runtime.GetStatic<AnalyticsManager>() is { IsDestroyed: false } analytics) analytics.StartLevel(SelectedMode, SelectedLevel + 1);
+    }
+
+    /// <summary>Metres the cameras reach beyond the ground the truck and the walk can stand on.</summary>
+    public const float CameraReach = 30f;
+
+    // The ground builds its finest detail only where this level's cameras can see it from; set before it first shows.
+    private void ViewArea(GameManager game)
+    {
+        LevelItem? item = game.IsMountainMode ? game.SelectedMountainLevel : game.IsSnowMode ? game.SelectedSnowLevel : game.IsBumpyMode ? game.SelectedBumpyLevel : null;
+        LevelMode mode = game.IsMountainMode ? LevelMode.Mountain : game.IsSnowMode ? LevelMode.Snow : LevelMode.Bumpy;
+        if (item == null || Levels[(int)mode][item.Id - 1] is not LevelData level) return;
+        TerrainRegion area = LevelWorldBuilder.GroundRegion(level).Grown(CameraReach);
+        (mode == LevelMode.Bumpy ? BumpyTerrain : GameplayTerrain).ViewArea = area;
+    }
+
+    private static void Show(GameObject level)
+    {
+        level.Get<LevelContent>()?.Build();
+        level.SetActive(true);
     }
 
     private void Environments(bool mountainAndSnow, bool mountain, bool snow, bool bumpy)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Presentation;
 
 namespace Ridgehaul.Game.Level;
 
@@ -49,6 +50,56 @@ public static class LevelScreenKit
         ring.RaycastTarget = false;
         r.GameObject.SetActive(false);
         return r.GameObject;
+    }
+
+    /// <summary>The level's settings panel: four tabs, captions right-aligned before their options, a square tick.</summary>
+    public static SettingsLook SettingsLook => new()
+    {
+        Tabs = new[] { "SOUND", "CONTROLS", "GRAPHICS", "MORE" },
+        TabY = -150f, TabSpacing = 290f, TabSize = new Vector2(260f, 80f),
+        PagePosition = new Vector2(0f, -60f), PageSize = new Vector2(1200f, 460f),
+        // Three options of 250 stay inside the card, clear of the row's caption.
+        OptionsX = OptionsX, OptionSpacing = 270f,
+        // Every page's two rows at the same heights, clear of the tabs' glow.
+        SoundY = 120f, WalkPosition = new Vector2(OptionsX - 77f, -20f), SoundOffFirst = true,
+        SteeringY = 120f, SideY = -20f,
+        QualityY = 120f, DistanceY = -20f, SliderHeight = 56f,
+        TabGlow = Glow,
+        Caption = SettingsCaption,
+        Choice = (page, name, label, icon, position) =>
+        {
+            Button b = UIBuild.Button(page, name, UIBuild.Centre, position, new Vector2(250f, 96f), Theme.Neutral, label, icon);
+            return (b, Glow(b.GameObject));
+        },
+        Tick = SettingsTick,
+    };
+
+    private const float OptionsX = -80f;
+
+    private static void SettingsCaption(GameObject page, string label, float y)
+    {
+        Text t = UIBuild.Label(page, label + "Label", label, UIBuild.Centre, new Vector2(OptionsX - 360f, y), new Vector2(420f, 60f), 34f);
+        t.Align = HorizontalAlign.Right;
+    }
+
+    // A captioned square that shows a tick while the setting is on.
+    private static (Button Button, GameObject Tick) SettingsTick(GameObject page, string name, string label, Vector2 position)
+    {
+        SettingsCaption(page, label, position.Y);
+        Button b = UIBuild.Button(page, name, UIBuild.Centre, position, new Vector2(96f, 96f), Theme.Neutral);
+        return (b, Tick(b.GameObject, "Tick", 80f));
+    }
+
+    /// <summary>A check mark filling a square button, shown while its setting is on.</summary>
+    public static GameObject Tick(GameObject button, string name, float side)
+    {
+        Image tick = UIBuild.Image(button, name, UIBuild.Centre, Vector2.Zero, new Vector2(side, side), UIColor.White);
+        tick.HideBody = true;
+        tick.Icon = IconKind.Check;
+        tick.IconScale = 1f;
+        tick.IconColor = Theme.Primary;
+        tick.RaycastTarget = false;
+        return tick.GameObject;
     }
 
     /// <summary>A short message strip near the top of the screen, hidden until shown.</summary>

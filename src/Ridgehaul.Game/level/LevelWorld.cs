@@ -22,6 +22,7 @@ public sealed class LevelWorld
     public required GameObject SnowParticles;
     public required GameObject CargoSelectionPanel;
     public required Terrain GameplayTerrain;
+    public required Terrain BumpyTerrain;
     public required TerrainLayers GreenLayers;
     public required TerrainLayers SnowLayers;
     public required GameObject FirstPersonCharacter;

@@ -26,8 +26,6 @@ public static class LevelWorldBuilder
     private static readonly Lazy<LevelGround> westGround = new(() => LevelGround.Create(LevelMode.Mountain,
         levels.Value[(int)LevelMode.Mountain].Concat(levels.Value[(int)LevelMode.Snow]).OfType<LevelData>()));
     private static readonly Lazy<LevelGround> eastGround = new(() => LevelGround.Create(LevelMode.Bumpy, levels.Value[(int)LevelMode.Bumpy].OfType<LevelData>()));
-    private static readonly Lazy<TerrainLayers> green = new(TerrainLayers.Green);
-    private static readonly Lazy<TerrainLayers> snowy = new(TerrainLayers.Snowy);
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
@@ -47,7 +45,7 @@ public static class LevelWorldBuilder
         GameObject snow = scene.Add("SnowEnvironment");
         GameObject bumpy = scene.Add("BumpyEnvironment");
         Terrain terrain = Ground(shared, "GameplayTerrain", west, 0f);
-        Ground(bumpy, "BumpyTerrain", east, 0.8f).Layers = green.Value;
+        Terrain bumpyTerrain = Ground(bumpy, "BumpyTerrain", east, 0.8f);
         Scatter(shared, west, LevelMode.Mountain, 11, 160, PropKind.Rock);
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
@@ -116,7 +114,7 @@ public static class LevelWorldBuilder
             DrivingCanvas = rig.DrivingCanvas, FPCanvas = fpCanvas, ChaseCamera = rig.ChaseCamera,
             MountainAndSnowEnvironment = shared, MountainEnvironment = mountain, SnowEnvironment = snow, BumpyEnvironment = bumpy,
             SnowParticles = snowParticles, CargoSelectionPanel = cargoPanel,
-            GameplayTerrain = terrain, GreenLayers = green.Value, SnowLayers = snowy.Value,
+            GameplayTerrain = terrain, BumpyTerrain = bumpyTerrain, GreenLayers = GroundLayers.Green, SnowLayers = GroundLayers.Snowy,
             FirstPersonCharacter = character, ChaseCameraView = rig.ChaseCameraView, FPCamera = fpCamera,
             Trucks = handles.Select(h => h.Root).ToArray(), TruckHandles = handles, Rig = rig,
             Truck1Cargo = handles[0].CargoVariants, Truck2Cargo = handles[1].CargoVariants, Truck3Cargo = handles[2].CargoVariants,
@@ -133,7 +131,7 @@ public static class LevelWorldBuilder
         GameObject obj = environment.AddChild(name);
         Terrain terrain = obj.Add<Terrain>();
         terrain.Field = g.Field;
-        terrain.Layers = green.Value;
+        terrain.Layers = GroundLayers.Green;
         terrain.Splat = (p, n) => Splat(g, p, n, dirt);
         return terrain;
     }
@@ -163,6 +161,15 @@ public static class LevelWorldBuilder
     private static GameObject LevelObject(GameObject parent, string name, LevelData level, LevelGround g)
     {
         GameObject obj = parent.AddChild(name);
+        LevelContent content = obj.Add<LevelContent>();
+        content.Level = level;
+        content.Ground = g;
+        return obj;
+    }
+
+    /// <summary>The parts of a level object, added under <paramref name="obj"/> (see <see cref="LevelContent"/>).</summary>
+    internal static void LevelObjectContent(GameObject obj, LevelData level, LevelGround g)
+    {
         Route route = level.Route;
         float half = route.Width * 0.5f;
 
@@ -200,7 +207,6 @@ public static class LevelWorldBuilder
         foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
         StaticBatch.Bake(props);
         Parking(obj, level, g);
-        return obj;
     }
 
     /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
@@ -259,7 +265,7 @@ public static class LevelWorldBuilder
 
     /// <summary>
     /// Where lost cargo lands beside the way: the ground itself off the road along the level's fail stretches, cut
-    /// out of the level's ground collider onto its own object so level play puts its rule on that object.
+    /// out of the level's ground collider onto its own object, which carries the fail rule.
     /// </summary>
     private static void FailSurface(GameObject parent, LevelData level, LevelGround g, TerrainRegion region)
     {
@@ -268,6 +274,8 @@ public static class LevelWorldBuilder
         beside.Region = region;
         beside.Cells = (i, j) => g.IsFailCell(level, i, j);
         beside.Friction = 0.8f;
+        // Cargo still on the bed that brushes it does not count (LevelFail asks the cargo count).
+        beside.GameObject.Add<LevelFail>();
     }
 
     private static void Gate(GameObject parent, LevelData level, GateData gate, LevelGround g)

@@ -4,6 +4,7 @@ using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Content;
+using Ridgehaul.Game.Presentation;
 using static Ridgehaul.Game.Level.LevelScreenKit;
 
 namespace Ridgehaul.Game.Level;
@@ -122,7 +123,13 @@ public static class PlayUIBuilder
         Button settingsOnPause = Action(pausedCard, "SettingsButton", "SETTINGS", IconKind.Settings, Theme.Secondary, new Vector2(0, 180), new Vector2(460, 100));
         Button homeOnPause = Action(pausedCard, "HomeButton", "HOME", IconKind.Home, Theme.Neutral, new Vector2(0, 60), new Vector2(460, 100));
 
-        SettingsPage page = SettingsPanel(panels);
+        (GameObject settingsPanel, GameObject settingsCard) = Modal(panels, "SettingsPanel", "SETTINGS", new Vector2(1300, 760), Theme.Secondary);
+        SettingsRows page = SettingsRowsBuilder.Build(settingsCard, LevelScreenKit.SettingsLook);
+        GameObject more = page.Pages[3];
+        Button rateUs = UIBuild.Button(more, "RateUs", UIBuild.Centre, new Vector2(-380, 60), new Vector2(340, 110), Theme.Primary, "RATE US", IconKind.Star);
+        Button moreGames = UIBuild.Button(more, "MoreGames", UIBuild.Centre, new Vector2(0, 60), new Vector2(340, 110), Theme.Secondary, "MORE GAMES", IconKind.Plus);
+        Button privacy = UIBuild.Button(more, "Privacy", UIBuild.Centre, new Vector2(380, 60), new Vector2(340, 110), Theme.Neutral, "PRIVACY", IconKind.Lock);
+        Button settingsBack = Action(settingsCard, "BackButton", "BACK", IconKind.ArrowLeft, Theme.Accent, new Vector2(0, 70), new Vector2(360, 100));
 
         GameObject noAd = Message(panels, "NoAdMsg", "No video available right now. Try again later.", Theme.Danger);
 
@@ -201,15 +208,15 @@ public static class PlayUIBuilder
         ui.LeftButtonPositionInRightControl = Mirror("LeftButtonRight", right);
         ui.BrakePositionInTiltLeftControl = Place(places, "BrakeTiltLeft", brake, UIBuild.BottomLeft, new Vector2(60, 60));
         ui.BrakePositionInTiltRightControl = Place(places, "BrakeTiltRight", brake, UIBuild.BottomLeft, new Vector2(60, 60));
-        ui.SettingsPanel = page.Root;
+        ui.SettingsPanel = settingsPanel;
         ui.SettingTypes = page.Pages;
         ui.SettingsButtonGlow = page.TabGlows;
-        ui.SoundOnGlow = page.SoundOn; ui.SoundOffGlow = page.SoundOff;
-        ui.TouchControlGlow = page.Touch; ui.SteeringControlGlow = page.Wheel; ui.TiltControlGlow = page.Tilt;
-        ui.RightControlGlow = page.Right; ui.LeftControlGlow = page.Left;
-        ui.LowGlow = page.Low; ui.MediumGlow = page.Medium; ui.HighGlow = page.High;
-        ui.CameraFarSlider = page.Distance;
-        ui.FpTick = page.FpTick;
+        ui.SoundOnGlow = page.SoundOnGlow; ui.SoundOffGlow = page.SoundOffGlow;
+        (ui.TouchControlGlow, ui.SteeringControlGlow, ui.TiltControlGlow) = (page.SteeringGlows[0], page.SteeringGlows[1], page.SteeringGlows[2]);
+        (ui.LeftControlGlow, ui.RightControlGlow) = (page.SideGlows[0], page.SideGlows[1]);
+        (ui.LowGlow, ui.MediumGlow, ui.HighGlow) = (page.QualityGlows[0], page.QualityGlows[1], page.QualityGlows[2]);
+        ui.CameraFarSlider = page.CameraFar;
+        ui.FpTick = page.WalkTick;
         ui.DrivingCanvas = driving;
         ui.LevelCompleteCanvas = complete;
         ui.LevelCompletePanel = lcPanel;
@@ -252,21 +259,11 @@ public static class PlayUIBuilder
         Answer(skipNo, "No", ui.OnSkipLevelYesOnNoButtonClick);
         resume.AddListener(ui.OnResumeBtnClick);
         settingsOnPause.AddListener(ui.OnSettingsBtnClick);
-        page.Back.AddListener(ui.OnBackFromSettingsButtonClick);
-        for (int i = 0; i < page.Tabs.Length; i++)
-        {
-            page.Tabs[i].Index = i;
-            page.Tabs[i].Bind(ui.OnSettingButtonsTypeClick);
-        }
-        Choice(page.SoundButtons, ui.SetSound);
-        Choice(page.ControlButtons, ui.SetControl);
-        Choice(page.SideButtons, ui.SetControlSide);
-        Choice(page.QualityButtons, ui.SetQuality);
-        page.FpButton.AddListener(ui.SetFpControl);
-        page.Distance.ValueChanged += _ => ui.OnCameraFarValueChange();
-        page.Rate.AddListener(ui.RateUs);
-        page.MoreGames.AddListener(ui.OnMoreGamesClick);
-        page.Privacy.AddListener(ui.OnPrivacyPolicy);
+        settingsBack.AddListener(ui.OnBackFromSettingsButtonClick);
+        page.Bind(ui.OnSettingButtonsTypeClick, ui.SetSound, ui.SetFpControl, ui.SetControl, ui.SetControlSide, ui.SetQuality, ui.OnCameraFarValueChange);
+        rateUs.AddListener(ui.RateUs);
+        moreGames.AddListener(ui.OnMoreGamesClick);
+        privacy.AddListener(ui.OnPrivacyPolicy);
         next.AddListener(ui.OnNextBtnClick);
         replay.AddListener(ui.OnLevelCompleteRestartBtnClick);
         watch.AddListener(ui.OnGetRewardClick);
@@ -280,15 +277,6 @@ public static class PlayUIBuilder
     {
         b.Argument = argument;
         b.Bind(handler);
-    }
-
-    private static void Choice(Button[] buttons, Action<int> handler)
-    {
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            buttons[i].Index = i;
-            buttons[i].Bind(handler);
-        }
     }
 
     private static void StarsRow(GameObject card)
@@ -328,97 +316,5 @@ public static class PlayUIBuilder
         }
         root.SetActive(false);
         return root;
-    }
-
-    private sealed class SettingsPage
-    {
-        public GameObject Root = null!;
-        public GameObject[] Pages = null!, TabGlows = null!;
-        public Button[] Tabs = null!, SoundButtons = null!, ControlButtons = null!, SideButtons = null!, QualityButtons = null!;
-        public GameObject SoundOn = null!, SoundOff = null!, Touch = null!, Wheel = null!, Tilt = null!, Left = null!, Right = null!;
-        public GameObject Low = null!, Medium = null!, High = null!, FpTick = null!;
-        public Button FpButton = null!, Back = null!, Rate = null!, MoreGames = null!, Privacy = null!;
-        public Slider Distance = null!;
-    }
-
-    private static SettingsPage SettingsPanel(GameObject canvas)
-    {
-        var s = new SettingsPage();
-        (GameObject root, GameObject card) = Modal(canvas, "SettingsPanel", "SETTINGS", new Vector2(1300, 760), Theme.Secondary);
-        s.Root = root;
-        string[] tabNames = { "SOUND", "CONTROLS", "GRAPHICS", "MORE" };
-        s.Tabs = new Button[tabNames.Length];
-        s.TabGlows = new GameObject[tabNames.Length];
-        s.Pages = new GameObject[tabNames.Length];
-        for (int i = 0; i < tabNames.Length; i++)
-        {
-            s.Tabs[i] = UIBuild.Button(card, tabNames[i] + "Tab", UIBuild.TopCentre, new Vector2((i - 1.5f) * 290, -150), new Vector2(260, 80), Theme.Neutral, tabNames[i]);
-            s.TabGlows[i] = Glow(s.Tabs[i].GameObject);
-            s.TabGlows[i].SetActive(i == 0);
-            s.Pages[i] = UIBuild.Element(card, tabNames[i] + "Page", UIBuild.Centre, new Vector2(0, -60), new Vector2(1200, 460)).GameObject;
-            s.Pages[i].SetActive(i == 0);
-        }
-
-        GameObject sound = s.Pages[0];
-        Row(sound, "Sound", 120);
-        s.SoundButtons = new[]
-        {
-            UIBuild.Button(sound, "SoundOff", UIBuild.Centre, new Vector2(OptionsX, 120), new Vector2(260, 96), Theme.Neutral, "OFF", IconKind.SoundOff),
-            UIBuild.Button(sound, "SoundOn", UIBuild.Centre, new Vector2(OptionsX + 270, 120), new Vector2(260, 96), Theme.Primary, "ON", IconKind.SoundOn),
-        };
-        s.SoundOff = Glow(s.SoundButtons[0].GameObject);
-        s.SoundOn = Glow(s.SoundButtons[1].GameObject);
-        Row(sound, "Walk to the truck", -20);
-        s.FpButton = UIBuild.Button(sound, "FpToggle", UIBuild.Centre, new Vector2(OptionsX - 77, -20), new Vector2(96, 96), Theme.Neutral);
-        Image tick = UIBuild.Image(s.FpButton.GameObject, "FpTick", UIBuild.Centre, Vector2.Zero, new Vector2(80, 80), UIColor.White);
-        tick.HideBody = true;
-        tick.Icon = IconKind.Check;
-        tick.IconScale = 1f;
-        tick.IconColor = Theme.Primary;
-        tick.RaycastTarget = false;
-        s.FpTick = tick.GameObject;
-
-        GameObject control = s.Pages[1];
-        (s.ControlButtons, GameObject[] types) = Choices(control, "Steering", 140, ("Touch", "BUTTONS", IconKind.None), ("Wheel", "WHEEL", IconKind.None), ("Tilt", "TILT", IconKind.None));
-        (s.Touch, s.Wheel, s.Tilt) = (types[0], types[1], types[2]);
-        (s.SideButtons, GameObject[] sides) = Choices(control, "Steering side", -10, ("LeftSide", "LEFT", IconKind.ArrowLeft), ("RightSide", "RIGHT", IconKind.ArrowRight));
-        (s.Left, s.Right) = (sides[0], sides[1]);
-
-        GameObject graphics = s.Pages[2];
-        (s.QualityButtons, GameObject[] levels) = Choices(graphics, "Quality", 140, ("Low", "LOW", IconKind.None), ("Medium", "MEDIUM", IconKind.None), ("High", "HIGH", IconKind.None));
-        (s.Low, s.Medium, s.High) = (levels[0], levels[1], levels[2]);
-        Row(graphics, "View distance", -10);
-        s.Distance = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(OptionsX + 270, -10), new Vector2(780, 56), 100f, 450f, wholeNumbers: true);
-
-        GameObject more = s.Pages[3];
-        s.Rate = UIBuild.Button(more, "RateUs", UIBuild.Centre, new Vector2(-380, 60), new Vector2(340, 110), Theme.Primary, "RATE US", IconKind.Star);
-        s.MoreGames = UIBuild.Button(more, "MoreGames", UIBuild.Centre, new Vector2(0, 60), new Vector2(340, 110), Theme.Secondary, "MORE GAMES", IconKind.Plus);
-        s.Privacy = UIBuild.Button(more, "Privacy", UIBuild.Centre, new Vector2(380, 60), new Vector2(340, 110), Theme.Neutral, "PRIVACY", IconKind.Lock);
-
-        s.Back = Action(card, "BackButton", "BACK", IconKind.ArrowLeft, Theme.Accent, new Vector2(0, 70), new Vector2(360, 100));
-        return s;
-    }
-
-    // A labelled row of choice buttons, each with the highlight that marks the stored choice.
-    // Centre x of the first option of a settings row: three options of 250 stay inside the card, clear of the row's label.
-    private const float OptionsX = -80f;
-
-    private static (Button[] Buttons, GameObject[] Glows) Choices(GameObject page, string label, float y, params (string Name, string Label, IconKind Icon)[] items)
-    {
-        Row(page, label, y);
-        var buttons = new Button[items.Length];
-        var glows = new GameObject[items.Length];
-        for (int i = 0; i < items.Length; i++)
-        {
-            buttons[i] = UIBuild.Button(page, items[i].Name, UIBuild.Centre, new Vector2(OptionsX + 270 * i, y), new Vector2(250, 96), Theme.Neutral, items[i].Label, items[i].Icon);
-            glows[i] = Glow(buttons[i].GameObject);
-        }
-        return (buttons, glows);
-    }
-
-    private static void Row(GameObject page, string label, float y)
-    {
-        Text t = UIBuild.Label(page, label + "Label", label, UIBuild.Centre, new Vector2(OptionsX - 360, y), new Vector2(420, 60), 34f);
-        t.Align = HorizontalAlign.Right;
     }
 }

@@ -17,7 +17,6 @@ public static class DriveTestSceneBuilder
     public const string Name = "DriveTest";
 
     private static readonly Lazy<HeightField> field = new(DriveTestGround.Create);
-    private static readonly Lazy<TerrainLayers> layers = new(TerrainLayers.Green);
 
     public static void Build(Scene scene)
     {
@@ -38,7 +37,7 @@ public static class DriveTestSceneBuilder
         GameObject ground = scene.Add("Terrain");
         Terrain terrain = ground.Add<Terrain>();
         terrain.Field = field.Value;
-        terrain.Layers = layers.Value;
+        terrain.Layers = GroundLayers.Green;
         TerrainCollider groundCollider = ground.Add<TerrainCollider>();
         groundCollider.Field = field.Value;
         groundCollider.Friction = 0.8f;

@@ -18,7 +18,7 @@ public static class MainMenuSceneBuilder
     public const int LevelsPerMode = 15;
     /// <summary>Width of one level card with its gap; four fit in the list's window.</summary>
     public const float LevelPitch = 360f;
-    public const float LevelWindow = 4f * LevelPitch;
+    public const float LevelWindow = 4.5f * LevelPitch;   // half a card shows at the edge: the list scrolls
 
     private static readonly string[] ModeTitles = { "MOUNTAIN", "SNOW", "BUMPY" };
     private static readonly string[] ModeNotes = { "Steep climbs and tight hairpins", "Icy tracks through the white pass", "Rough roads that shake the load" };
@@ -161,7 +161,7 @@ public static class MainMenuSceneBuilder
             Button card = UIBuild.Button(screen, MainMenu.ModeNames[i], UIBuild.Centre, new Vector2((i - 1) * 560f, -60f), new Vector2(480f, 540f), ModeColours[i]);
             card.Index = i;
             MenuWidgets.Glow(card.GameObject, 16f);
-            Image badge = UIBuild.Image(card.GameObject, "Badge", UIBuild.TopCentre, new Vector2(0f, -150f), new Vector2(200f, 200f), new UIColor(1f, 1f, 1f, 0.18f));
+            Image badge = UIBuild.Image(card.GameObject, "Badge", UIBuild.TopCentre, new Vector2(0f, -40f), new Vector2(200f, 200f), new UIColor(1f, 1f, 1f, 0.18f));
             badge.Circle = true;
             badge.Icon = i == 1 ? IconKind.Star : IconKind.ArrowUp;
             badge.IconScale = 0.55f;
@@ -169,7 +169,7 @@ public static class MainMenuSceneBuilder
             UIBuild.Label(card.GameObject, "Title", ModeTitles[i], UIBuild.Centre, new Vector2(0f, -60f), new Vector2(440f, 90f), Theme.TitleSize * 0.9f);
             Text note = MenuWidgets.Body(card.GameObject, "Note", ModeNotes[i], new Vector2(0f, -160f), 400f, Theme.SmallSize);
             note.Color = new UIColor(1f, 1f, 1f, 0.85f);
-            Image locked = MenuWidgets.LockCover(card.GameObject, new UIColor(0.05f, 0.07f, 0.1f, 0.6f), UIBuild.Centre, new Vector2(0f, 60f), 150f);
+            Image locked = MenuWidgets.LockCover(card.GameObject, new UIColor(0.05f, 0.07f, 0.1f, 0.6f), UIBuild.Centre, new Vector2(0f, 130f), 150f);
             Image watch = UIBuild.Image(locked.GameObject, "WatchToUnlock", UIBuild.Centre, new Vector2(0f, -222f), new Vector2(380f, 70f), Theme.Accent);
             watch.Radius = 35f;   // below the mode's name and note, which stay readable under the cover
             watch.RaycastTarget = false;

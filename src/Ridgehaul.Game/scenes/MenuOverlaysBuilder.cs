@@ -43,12 +43,12 @@ public static class MenuOverlaysBuilder
     private static Button Option(GameObject box, string name, float x, UIColor colour, IconKind icon, string label, out Text text)
     {
         Button b = UIBuild.Button(box, name, UIBuild.Centre, new Vector2(x, -50f), new Vector2(440f, 330f), colour);
-        Image badge = UIBuild.Image(b.GameObject, "Icon", UIBuild.TopCentre, new Vector2(0f, -100f), new Vector2(130f, 130f), new UIColor(1f, 1f, 1f, 0.2f));
+        Image badge = UIBuild.Image(b.GameObject, "Icon", UIBuild.TopCentre, new Vector2(0f, -45f), new Vector2(130f, 130f), new UIColor(1f, 1f, 1f, 0.2f));
         badge.Circle = true;
         badge.Icon = icon;
         badge.IconScale = 0.6f;
         badge.RaycastTarget = false;
-        text = UIBuild.Label(b.GameObject, "Label", label, UIBuild.BottomCentre, new Vector2(0f, 80f), new Vector2(400f, 80f), Theme.BodySize);
+        text = UIBuild.Label(b.GameObject, "Label", label, UIBuild.BottomCentre, new Vector2(0f, 55f), new Vector2(400f, 80f), Theme.BodySize);
         return b;
     }
 
@@ -59,95 +59,31 @@ public static class MenuOverlaysBuilder
         Button close = UIBuild.Button(panel, "BackButton", UIBuild.TopRight, new Vector2(-40f, -40f), new Vector2(90f, 90f), Theme.Danger, icon: IconKind.Close);
         close.Argument = "Settings";
 
-        string[] tabNames = { "GENERAL", "CONTROLS", "GRAPHICS" };
-        var pages = new GameObject[tabNames.Length];
-        var glows = new GameObject[tabNames.Length];
-        var tabs = new Button[tabNames.Length];
-        for (int i = 0; i < tabNames.Length; i++)
-        {
-            tabs[i] = UIBuild.Button(panel, tabNames[i] + "Tab", UIBuild.TopCentre, new Vector2((i - 1) * 380f, -170f), new Vector2(340f, 90f), Theme.Neutral, tabNames[i]);
-            tabs[i].Index = i;
-            glows[i] = MenuWidgets.Glow(tabs[i].GameObject, 8f);
-            pages[i] = UIBuild.Element(panel, tabNames[i] + "Page", UIBuild.Centre, new Vector2(0f, -110f), new Vector2(1300f, 560f)).GameObject;
-            pages[i].SetActive(i == 0);
-        }
-        glows[0].SetActive(true);
+        SettingsRows rows = SettingsRowsBuilder.Build(panel, MenuWidgets.SettingsLook);
 
-        // General: sound, the walk to the truck, fog, privacy.
-        GameObject general = pages[0];
-        MenuWidgets.Caption(general, "SOUND", 200f);
-        (Button soundOn, GameObject soundOnGlow) = MenuWidgets.Choice(general, "SoundOnButton", "ON", new Vector2(0f, 200f));
-        soundOn.Index = 1;
-        (Button soundOff, GameObject soundOffGlow) = MenuWidgets.Choice(general, "SoundOffButton", "OFF", new Vector2(360f, 200f));
-        soundOff.Index = 0;
-        (Button fp, GameObject fpTick) = MenuWidgets.TickButton(general, "FpButton", "Walk to the truck", new Vector2(-330f, 40f));
+        // General also holds fog and the privacy links; controls a hint for the other ways to drive.
+        GameObject general = rows.Pages[0];
         (Button fog, GameObject fogTick) = MenuWidgets.TickButton(general, "FogButton", "Fog", new Vector2(330f, 40f));
         // Kept near the middle: the big banner shown with this panel covers its lower-left corner.
         Button policy = UIBuild.Button(general, "PrivacyPolicyButton", UIBuild.Centre, new Vector2(-235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "PRIVACY POLICY", IconKind.Lock);
         policy.GameObject.Add<PrivacyHandler>();
         Button adChoices = UIBuild.Button(general, "AdChoicesButton", UIBuild.Centre, new Vector2(235f, -130f), new Vector2(440f, 100f), Theme.Neutral, "AD CHOICES", IconKind.Settings);
-
-        // Controls: the on-screen scheme and its side.
-        GameObject controls = pages[1];
-        MenuWidgets.Caption(controls, "STEERING", 170f);
-        (Button touch, GameObject touchGlow) = MenuWidgets.Choice(controls, "TouchButton", "BUTTONS", new Vector2(-170f, 170f));
-        touch.Index = 0;
-        (Button wheel, GameObject wheelGlow) = MenuWidgets.Choice(controls, "SteeringButton", "WHEEL", new Vector2(170f, 170f));
-        wheel.Index = 1;
-        (Button tilt, GameObject tiltGlow) = MenuWidgets.Choice(controls, "TiltButton", "TILT", new Vector2(510f, 170f));
-        tilt.Index = 2;
-        MenuWidgets.Caption(controls, "PEDALS SIDE", 10f);
-        (Button leftSide, GameObject leftGlow) = MenuWidgets.Choice(controls, "LeftSideButton", "LEFT", new Vector2(-170f, 10f));
-        leftSide.Index = 0;
-        (Button rightSide, GameObject rightGlow) = MenuWidgets.Choice(controls, "RightSideButton", "RIGHT", new Vector2(170f, 10f));
-        rightSide.Index = 1;
-        Text hint = MenuWidgets.Body(controls, "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 820f, Theme.SmallSize);
+        Text hint = MenuWidgets.Body(rows.Pages[1], "Hint", "Keyboard and gamepad drive in every scheme. Tilt steers from the pointer on a desktop.", new Vector2(0f, -170f), 820f, Theme.SmallSize);
         hint.Color = Theme.TextDim;
 
-        // Graphics: quality and how far the level cameras draw.
-        GameObject graphics = pages[2];
-        MenuWidgets.Caption(graphics, "QUALITY", 170f);
-        (Button low, GameObject lowGlow) = MenuWidgets.Choice(graphics, "LowButton", "LOW", new Vector2(-170f, 170f));
-        low.Index = 0;
-        (Button medium, GameObject mediumGlow) = MenuWidgets.Choice(graphics, "MediumButton", "MEDIUM", new Vector2(170f, 170f));
-        medium.Index = 1;
-        (Button high, GameObject highGlow) = MenuWidgets.Choice(graphics, "HighButton", "HIGH", new Vector2(510f, 170f));
-        high.Index = 2;
-        MenuWidgets.Caption(graphics, "VIEW DISTANCE", 10f);
-        // The menu fits its range to the quality level each time the panel fills in, as the level's slider does.
-        Slider far = UIBuild.Slider(graphics, "CameraFarSlider", UIBuild.Centre, new Vector2(170f, 10f), new Vector2(780f, 70f),
-            ViewDistance.Nearest, 450f, wholeNumbers: true);
-
         menu.SettingsPanel = root;
-        menu.SettingTypes = pages;
-        menu.SettingsButtonGlow = glows;
-        menu.SoundOnGlow = soundOnGlow;
-        menu.SoundOffGlow = soundOffGlow;
-        menu.FpTick = fpTick;
+        menu.SettingTypes = rows.Pages;
+        menu.SettingsButtonGlow = rows.TabGlows;
+        menu.SoundOnGlow = rows.SoundOnGlow;
+        menu.SoundOffGlow = rows.SoundOffGlow;
+        menu.FpTick = rows.WalkTick;
         menu.FogTick = fogTick;
-        menu.TouchControlGlow = touchGlow;
-        menu.SteeringControlGlow = wheelGlow;
-        menu.TiltControlGlow = tiltGlow;
-        menu.LeftControlGlow = leftGlow;
-        menu.RightControlGlow = rightGlow;
-        menu.LowGlow = lowGlow;
-        menu.MediumGlow = mediumGlow;
-        menu.HighGlow = highGlow;
-        menu.CameraFarSlider = far;
-        foreach (Button tab in tabs) tab.Bind(menu.OnSettingButtonsTypeClick);
-        soundOn.Bind(menu.SetSound);
-        soundOff.Bind(menu.SetSound);
-        fp.AddListener(menu.SetFpControl);
+        (menu.TouchControlGlow, menu.SteeringControlGlow, menu.TiltControlGlow) = (rows.SteeringGlows[0], rows.SteeringGlows[1], rows.SteeringGlows[2]);
+        (menu.LeftControlGlow, menu.RightControlGlow) = (rows.SideGlows[0], rows.SideGlows[1]);
+        (menu.LowGlow, menu.MediumGlow, menu.HighGlow) = (rows.QualityGlows[0], rows.QualityGlows[1], rows.QualityGlows[2]);
+        menu.CameraFarSlider = rows.CameraFar;
+        rows.Bind(menu.OnSettingButtonsTypeClick, menu.SetSound, menu.SetFpControl, menu.SetControl, menu.SetControlSide, menu.SetQuality, menu.OnCameraFarValueChange);
         fog.AddListener(menu.SetFog);
-        touch.Bind(menu.SetControl);
-        wheel.Bind(menu.SetControl);
-        tilt.Bind(menu.SetControl);
-        leftSide.Bind(menu.SetControlSide);
-        rightSide.Bind(menu.SetControlSide);
-        low.Bind(menu.SetQuality);
-        medium.Bind(menu.SetQuality);
-        high.Bind(menu.SetQuality);
-        far.ValueChanged += _ => menu.OnCameraFarValueChange();
         close.Bind(menu.OnBackClick);
         keys.BackButton = close;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
+using Ridgehaul.Game.Presentation;
 
 namespace Ridgehaul.Game.Scenes;
 
@@ -142,13 +143,31 @@ public static class MenuWidgets
         return (b, Glow(b.GameObject, 10f));
     }
 
+    /// <summary>The menu's settings panel: wide tabs, upper-case captions on the left, text choices, wide switches.</summary>
+    public static SettingsLook SettingsLook => new()
+    {
+        Tabs = new[] { "GENERAL", "CONTROLS", "GRAPHICS" },
+        TabY = -170f, TabSpacing = 380f, TabSize = new Vector2(340f, 90f),
+        PagePosition = new Vector2(0f, -110f), PageSize = new Vector2(1300f, 560f),
+        OptionsX = -170f, OptionSpacing = 340f,
+        SoundY = 200f, WalkPosition = new Vector2(-330f, 40f),
+        SteeringY = 170f, SideY = 10f,
+        QualityY = 170f, DistanceY = 10f, SliderHeight = 70f,
+        TabGlow = tab => Glow(tab, 8f),
+        Caption = (page, text, y) => Caption(page, text.ToUpperInvariant(), y),
+        Choice = (page, name, label, _, position) => Choice(page, name, label, position),
+        Tick = TickButton,
+    };
+
     /// <summary>A row caption on the left of a settings page.</summary>
     public static void Caption(GameObject parent, string text, float y)
     {
-        Text t = UIBuild.Label(parent, text.Replace(" ", "") + "Caption", text, UIBuild.Centre, new Vector2(-560f, y), new Vector2(340f, 70f), Theme.BodySize * 0.9f);
+        // Ends short of the first option's glow, however long the caption.
+        Text t = UIBuild.Label(parent, text.Replace(" ", "") + "Caption", text, UIBuild.Centre, new Vector2(-580f, y), new Vector2(240f, 70f), Theme.BodySize * 0.9f);
         t.Rect.Pivot = new Vector2(0f, 0.5f);
         t.Align = HorizontalAlign.Left;
         t.Color = Theme.TextDim;
+        t.ShrinkToFit = true;
     }
 
     /// <summary>A pill showing coins with the coin icon; its text is returned.</summary>

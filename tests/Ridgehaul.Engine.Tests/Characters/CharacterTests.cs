@@ -47,14 +47,16 @@ public sealed class CharacterTests : IDisposable
     [InlineData("stick", 0f, 0f, 1f, 0f, 1f)]
     [InlineData("stick", 90f, -1f, 0f, -1f, 0f)]  // turned right: forward is −X
     [InlineData("strafe", 0f, -1f, 0f, 0f, 1f)]   // joystick right strafes towards −X, still looking along +Z
+    [InlineData("placed", 90f, -1f, 0f, -1f, 0f)] // a start point turned the object right: W walks where it looks
     public void WalksWhereItLooks(string how, float yaw, float dirX, float dirZ, float lookX, float lookZ)
     {
         Ground();
         FirstPersonController fp = Walker(new Vector3(0, 2, -10));
         fx.Frames(60);
-        fp.Yaw = yaw;
+        if (how == "placed") fp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathF.PI / 180f);
+        else fp.Yaw = yaw;
         Vector3 start = fp.Transform.Position;
-        if (how == "key") Rt.Input.SetKey(KeyboardKey.W, true);
+        if (how is "key" or "placed") Rt.Input.SetKey(KeyboardKey.W, true);
         else fp.MoveInput = how == "strafe" ? new Vector2(1, 0) : new Vector2(0, 1);
         fx.Frames(100);
         Vector3 moved = fp.Transform.Position - start;

@@ -102,6 +102,51 @@ public sealed class BodyTests : IDisposable
         Assert.Same(post.Require<BoxCollider>(), after.Collider);
     }
 
+    [Theory]
+    [InlineData("holder moved under a carrier")]
+    [InlineData("holder destroyed")]
+    [InlineData("one of two colliders removed")]
+    public void BodiesFollowCodeMovesAfterTheTreeAroundThemChanged(string change)
+    {
+        // A kinematic crate below a holder and a wall of two static colliders on one object below a gate; both
+        // untouched for a while, then the tree around them changes and code moves an empty carrier and the gate.
+        GameObject carrier = Rt.CreateObject("Carrier");
+        GameObject gate = Rt.CreateObject("Gate");
+        GameObject holder = Rt.CreateObject("Holder");
+        GameObject crate = holder.AddChild("Crate");
+        crate.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        crate.Add<BoxCollider>();
+        crate.Add<Rigidbody>().IsKinematic = true;
+        GameObject wall = gate.AddChild("Wall");
+        wall.Transform.LocalPosition = new Vector3(0f, 0.5f, 6f);
+        wall.Add<BoxCollider>();
+        BoxCollider second = wall.Add<BoxCollider>();
+        second.Center = new Vector3(0f, 0f, 1f);
+        PhysicsWorld physics = Rt.Get<PhysicsWorld>();
+        fx.Frames(20);
+
+        if (change == "holder moved under a carrier") holder.SetParent(carrier);
+        else if (change == "holder destroyed") Rt.Destroy(holder);
+        else Rt.Destroy(second);
+        fx.Frames(20);
+        for (int i = 1; i <= 10; i++)
+        {
+            carrier.Transform.Position = new Vector3(0.5f * i, 0f, 0f);
+            gate.Transform.Position = new Vector3(0.5f * i, 0f, 0f);
+            fx.Frames(1);
+        }
+
+        bool crateMoved = change == "holder moved under a carrier";
+        Assert.Equal(crateMoved, HitTop(physics, new Vector3(5f, 0f, 0f)) == crate.Require<BoxCollider>());
+        Assert.Equal(!crateMoved && change != "holder destroyed", HitTop(physics, Vector3.Zero) == crate.Require<BoxCollider>());
+        Assert.Same(wall.Require<BoxCollider>(), HitTop(physics, new Vector3(5f, 0f, 6f)));
+        Assert.Equal(change == "one of two colliders removed" ? null : second, HitTop(physics, new Vector3(5f, 0f, 7f)));
+        Assert.Null(HitTop(physics, new Vector3(0f, 0f, 6f)));
+    }
+
+    private static Collider? HitTop(PhysicsWorld physics, Vector3 at) =>
+        physics.Raycast(at + new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit hit) ? hit.Collider : null;
+
     private Vector3 Adopted(GameObject post, GameObject parent, Action change, Vector3 top)
     {
         post.SetParent(parent, worldPositionStays: false);

@@ -135,4 +135,32 @@ public class StaticBatchTests : IDisposable
         Assert.True(Vector3.Distance(trees.Mesh.LocalBounds.Center, trees.FarMesh.LocalBounds.Center) < 0.2f);
         Assert.Equal(3, root.Get<StaticBatch>()!.Meshes.Count);
     }
+
+    [Fact]
+    public void ABakedBatchMergesWhenItsRootFirstShowsAndNotBefore()
+    {
+        Mesh box = Mesh.Box(Vector3.One);
+        var look = new Material();
+        StaticBatch shown = null!, hidden = null!;
+        rt.Build(() =>
+        {
+            // As a scene builder bakes each level object and hides all but the played one after it.
+            GameObject a = rt.CreateObject("Shown"), b = rt.CreateObject("Hidden");
+            Piece(a, box, look, Vector3.Zero, 0f, Vector3.One);
+            Piece(b, box, look, Vector3.Zero, 0f, Vector3.One);
+            shown = StaticBatch.Bake(a, StaticBatch.DefaultCellSize, drawn: true);
+            hidden = StaticBatch.Bake(b, StaticBatch.DefaultCellSize, drawn: true);
+            Assert.Empty(shown.Meshes);  // nothing is shown while the build runs
+            b.SetActive(false);
+        });
+        Assert.Single(shown.Meshes);
+        Assert.Empty(hidden.Meshes);
+        hidden.GameObject.SetActive(true);
+        Assert.Single(hidden.Meshes);
+
+        // Outside a build, a root already shown merges at once.
+        GameObject c = rt.CreateObject("Later");
+        Piece(c, box, look, Vector3.Zero, 0f, Vector3.One);
+        Assert.Single(StaticBatch.Bake(c, StaticBatch.DefaultCellSize, drawn: true).Meshes);
+    }
 }

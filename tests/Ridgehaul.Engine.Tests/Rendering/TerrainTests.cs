@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
 using Ridgehaul.Engine.Rendering;
 using Ridgehaul.Engine.Tests.Core;
@@ -89,6 +90,65 @@ public class TerrainTests : IDisposable
         Assert.Equal(8 * 8 * 2, quarter - 4 * 8 * 2);
     }
 
+    [Fact]
+    public void AViewAreaLeavesOutOnlyStridesNoQualityDrawsFromInsideIt()
+    {
+        var f = new HeightField(513, 257, 2f, 0f, 0f);
+        var rng = new Random(3);
+        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)rng.NextDouble() * 6f;
+        Terrain everywhere = Make(f);
+        Terrain near = null!;
+        var area = new TerrainRegion(40f, 30f, 160f, 130f);
+        world.Runtime.Build(() =>
+        {
+            GameObject obj = world.Runtime.CreateObject("Near");
+            obj.Transform.LocalPosition = new Vector3(10f, 0f, -20f);  // the area is in world metres
+            near = obj.Add<Terrain>();
+            near.Field = f;
+            near.ViewArea = area;
+        });
+        everywhere.Transform.LocalPosition = near.Transform.LocalPosition;
+        var quality = new QualitySettings();
+        for (float x = area.MinX; x <= area.MaxX; x += 20f)
+            for (float z = area.MinZ; z <= area.MaxZ; z += 20f)
+                foreach (float height in new[] { 1.5f, 25f })
+                {
+                    var eye = new Vector3(x, height, z);
+                    for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+                    {
+                        quality.SetQualityLevel(q);
+                        for (int c = 0; c < near.ChunkCount; c++)
+                        {
+                            int step = Terrain.LodStep(near.ChunkBounds(c).DistanceTo(eye), quality.TerrainBaseStep, quality.TerrainLodDistance);
+                            Assert.Equal(everywhere.ChunkMesh(c, step).TriangleCount, near.ChunkMesh(c, step).TriangleCount);
+                        }
+                    }
+                }
+        long All(Terrain t)
+        {
+            var seen = new HashSet<Mesh>();
+            long vertices = 0;
+            for (int c = 0; c < t.ChunkCount; c++)
+                for (int step = 1; step <= 8; step *= 2)
+                    if (seen.Add(t.ChunkMesh(c, step))) vertices += t.ChunkMesh(c, step).VertexCount;
+            return vertices;
+        }
+        Assert.True(All(near) < All(everywhere) / 2, $"{All(near)} vertices kept of {All(everywhere)}");
+        // Seen from outside the area (a free camera), every piece asks only for a stride the chunk has.
+        var pieces = new List<TerrainPiece>();
+        var far = new Vector3(900f, 3f, 400f);
+        for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
+        {
+            quality.SetQualityLevel(q);
+            near.Select(Frustum.FromView(far, -Vector3.UnitX, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), far, 2000f, quality, pieces);
+            Assert.NotEmpty(pieces);
+            foreach (TerrainPiece p in pieces)
+                Assert.Equal(near.IndexRange(p.Chunk, p.Step, 0).Count + near.IndexRange(p.Chunk, p.Step, 1).Count * 2 + near.IndexRange(p.Chunk, p.Step, 2).Count * 2,
+                    near.ChunkMesh(p.Chunk, p.Step).Indices.Length);
+        }
+        Assert.Same(near.ChunkMesh(near.ChunkCount - 1, 2), near.ChunkMesh(near.ChunkCount - 1, 1));  // the far corner
+    }
+
     public static TheoryData<float, int[]> Views => new()
     {
         { 1000f, new[] { 3, 6, 7, 10, 11, 15 } },
@@ -157,5 +217,77 @@ public class TerrainTests : IDisposable
         eye.X = 32f;  // where the field would be without the offset
         t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
         Assert.Empty(visible);
+    }
+
+    [Theory]
+    [InlineData(64f, 64f, 1)]     // standing inside: every stride from 1 to 8 in view
+    [InlineData(300f, 64f, 1)]    // off the far edge, looking back
+    [InlineData(64f, 64f, 2)]     // low quality's coarser start
+    public void SkirtsAreDrawnExactlyWhereNeighboursEdgesDiffer(float eyeX, float eyeZ, int baseStep)
+    {
+        // 8×8 chunks of 16 cells on rough ground; a crack can open only where two drawn neighbours' shared edges
+        // have different vertices, and there both must draw their skirt (each faces out, towards the other).
+        var f = new HeightField(129, 129, 2f, 0f, 0f);
+        var rng = new Random(3);
+        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)rng.NextDouble() * 3f;
+        Terrain t = Make(f, 16);
+        var q = new QualitySettings();
+        q.SetQualityLevel(baseStep == 2 ? QualitySettings.Low : QualitySettings.Medium);
+        Assert.Equal(baseStep, q.TerrainBaseStep);
+        var eye = new Vector3(eyeX, 30f, eyeZ);
+        Vector3 look = Vector3.Normalize(new Vector3(128f, 0f, 128f) - eye with { Y = 60f });
+        var pieces = new List<TerrainPiece>();
+        t.Select(Frustum.FromView(eye, look, Vector3.UnitY, 100f, 1.6f, 0.3f, 2000f), eye, 2000f, q, pieces);
+        Assert.True(pieces.Count > 8);
+        for (int i = 1; i < pieces.Count; i++) Assert.True(pieces[i - 1].Distance <= pieces[i].Distance, "nearest first");
+        Assert.True(pieces.Select(p => p.Step).Distinct().Count() >= 2, "the view should hold more than one stride");
+
+        var byChunk = pieces.ToDictionary(p => p.Chunk);
+        int[] dx = { 0, 1, 0, -1 }, dz = { -1, 0, 1, 0 };
+        int differing = 0;
+        foreach (TerrainPiece p in pieces)
+        {
+            Mesh m = t.ChunkMesh(p.Chunk, p.Step);
+            int end = 0;
+            for (int part = 0; part < 5; part++)
+            {
+                (int start, int count) = t.IndexRange(p.Chunk, p.Step, part);
+                Assert.Equal(end, start);  // the parts tile the indices in order
+                end = start + count;
+            }
+            Assert.Equal(m.Indices.Length, end);
+            for (int e = 0; e < 4; e++)
+            {
+                int cx = p.Chunk % t.ChunkCountX + dx[e], cz = p.Chunk / t.ChunkCountX + dz[e];
+                bool drawn = (p.Skirts & (1 << e)) != 0;
+                if (cx < 0 || cz < 0 || cx >= t.ChunkCountX || cz >= t.ChunkCountZ)
+                {
+                    Assert.False(drawn, "no skirt on the ground's outer border");
+                    continue;
+                }
+                int n = cz * t.ChunkCountX + cx;
+                if (!byChunk.TryGetValue(n, out TerrainPiece other)) continue;
+                bool differ = !EdgeVertices(t, p, e).SetEquals(EdgeVertices(t, other, (e + 2) % 4));
+                Assert.Equal(differ, drawn);
+                if (differ) differing++;
+            }
+        }
+        Assert.True(differing > 0, "some neighbours should differ in stride");
+    }
+
+    // Surface vertices on edge e of a piece's chunk, rounded to the millimetre.
+    private static HashSet<(int, int, int)> EdgeVertices(Terrain t, TerrainPiece p, int e)
+    {
+        Mesh m = t.ChunkMesh(p.Chunk, p.Step);
+        Bounds b = t.ChunkBounds(p.Chunk);
+        var set = new HashSet<(int, int, int)>();
+        (int start, int count) = t.IndexRange(p.Chunk, p.Step, 0);
+        for (int k = start; k < start + count; k++)
+        {
+            Vector3 v = m.Positions[m.Indices[k]];
+            float along = e switch { 0 => v.Z - b.Min.Z, 1 => b.Max.X - v.X, 2 => b.Max.Z - v.Z, _ => v.X - b.Min.X };
+            if (MathF.Abs(along) < 1e-3f) set.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f)));
+        }
+        return set;
     }
 }

@@ -31,6 +31,10 @@ public sealed class GamePlaySceneTests
         for (int a = 0; a < 3; a++)
             for (int i = 0; i < all[a].Length; i++)
                 Assert.Equal(a == shownMode && i == level - 1, all[a][i].ActiveSelf);
+        // Only the played level's content is built: the others stay empty objects.
+        for (int a = 0; a < 3; a++)
+            for (int i = 0; i < all[a].Length; i++)
+                Assert.Equal(a == shownMode && i == level - 1, all[a][i].Children.Count > 0);
         for (int t = 0; t < m.Trucks.Length; t++) Assert.Equal(t == truck - 1, m.Trucks[t].ActiveSelf);
 
         bool bumpy = mode == "Bumpy";
@@ -40,6 +44,12 @@ public sealed class GamePlaySceneTests
         Assert.Equal(bumpy, m.BumpyEnvironment.ActiveSelf);
         Assert.Equal(mode == "Snow", m.SnowParticles.ActiveSelf);
         if (!bumpy) Assert.Same(mode == "Snow" ? m.SnowLayers : m.GreenLayers, m.GameplayTerrain.Layers);
+        // The shown ground keeps its finest detail wherever the route and the walk can take a camera.
+        Engine.Physics.TerrainRegion area = (bumpy ? m.BumpyTerrain : m.GameplayTerrain).ViewArea!.Value;
+        var places = new List<Vector3>(m.SelectedLevelData.Route.Samples.ToArray()) { m.FirstPersonCharacter.Transform.Position };
+        foreach (Vector3 p in places)
+            Assert.True(MathF.Min(MathF.Min(p.X - area.MinX, area.MaxX - p.X), MathF.Min(p.Z - area.MinZ, area.MaxZ - p.Z)) >= LevelManager.CameraReach,
+                $"{p} is within {LevelManager.CameraReach} m of the view area's edge {area}");
 
         // The walk is on by default: its canvas shows, the driving side waits; no cargo is loaded yet.
         Assert.True(m.FPCanvas.ActiveSelf);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Level;
@@ -85,6 +86,33 @@ public sealed class InLevelControlsTests
         Assert.True(s.Manager.Rig.Controls.Steering.GameObject.ActiveSelf);
         Assert.True(Vector2.Distance(s.Game.Object("SteeringRight").Get<RectTransform>()!.Position, s.UI.Steering.Position) < 0.01f);
         Assert.Equal(450f, s.UI.CameraFarSlider.MaxValue);  // high quality draws to 450
+    }
+
+    [Fact]
+    public void EachSettingsButtonStoresItsOwnValueAndGlows()
+    {
+        // Clicked through the panel, tab by tab, so a button wired to another value or another glow shows.
+        using LevelSession s = LevelSession.Start();
+        s.StartDriving();
+        s.Click("SettingsButton");
+        (string Tab, string Button, string Key, int Value)[] clicks =
+        {
+            ("SOUNDTab", "SoundOffButton", "SoundVolume", 0), ("SOUNDTab", "SoundOnButton", "SoundVolume", 1),
+            ("SOUNDTab", "FpButton", "FPStatus", 1),
+            ("CONTROLSTab", "TiltButton", "ControlType", 2), ("CONTROLSTab", "SteeringButton", "ControlType", 1),
+            ("CONTROLSTab", "TouchButton", "ControlType", 0),
+            ("CONTROLSTab", "RightSideButton", "ControlSide", 1), ("CONTROLSTab", "LeftSideButton", "ControlSide", 0),
+            ("GRAPHICSTab", "HighButton", "Graphics", 2), ("GRAPHICSTab", "LowButton", "Graphics", 0),
+            ("GRAPHICSTab", "MediumButton", "Graphics", 1),
+        };
+        foreach ((string tab, string button, string key, int value) in clicks)
+        {
+            s.Click(tab);
+            s.Click(button);
+            Assert.Equal((button, value), (button, s.Store.GetInt(key, -1)));
+            GameObject mark = s.Game.Object(button).FindChild(key == "FPStatus" ? "Tick" : "Glow")!;
+            Assert.True(mark.ActiveSelf, $"{button} does not show it is chosen");
+        }
     }
 
     [Fact]

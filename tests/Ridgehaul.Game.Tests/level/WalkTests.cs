@@ -105,6 +105,26 @@ public sealed class WalkTests
         Assert.Equal(1f, s.TimeScale);
     }
 
+    // The walk starts on the driver's side, so heading straight for the door gets the player in without going round
+    // (first and last level of each mode: the start points run from one to the other).
+    [Theory]
+    [InlineData("Mountain", 1)]
+    [InlineData("Mountain", 15)]
+    [InlineData("Snow", 1)]
+    [InlineData("Snow", 15)]
+    [InlineData("Bumpy", 1)]
+    [InlineData("Bumpy", 15)]
+    public void EveryWalkStartsOnTheDoorSideOfTheTruck(string mode, int level)
+    {
+        using LevelSession s = LevelSession.Start(mode, level, prefs: "{}");
+        FirstPersonController walker = s.Manager.FirstPersonCharacter.Get<FirstPersonController>()!;
+        Matrix4x4.Invert(s.Manager.Truck.Root.Transform.LocalToWorld, out Matrix4x4 toTruck);
+        float start = Vector3.Transform(walker.Transform.Position, toTruck).X;
+        float door = Vector3.Transform(s.Manager.Truck.EntryZone.Transform.Position, toTruck).X;
+        Assert.True(start * door > 0f, $"starts at x {start} in the truck's frame, the door is at x {door}");
+        WalkTo(s, walker, s.Manager.Truck.EntryZone.Transform.Position, () => FirstPerson.Instance!.EnterText.ActiveSelf);
+    }
+
     // Walks the character round to the driver's door: first to a point off the door, then into the entry zone.
     private static void WalkInto(LevelSession s)
     {
