@@ -13,13 +13,13 @@ namespace Ridgehaul.Engine.Rendering;
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24 = 0x81A6;
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlLinear = 0x2601;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
 
     private int width, height, samples;
     private float scale;
     private RenderTexture2D scaled;
     private uint msaaFbo, colorRb, depthRb;
-    private bool msaaBroken;
+    private bool msaaBroken, fullSizeNoted;
 
     /// <summary>Size the 3D scene is drawn at this frame.</summary>
     public int Width { get; private set; }
@@ -51,17 +51,9 @@ internal sealed unsafe class SceneTarget : IDisposable
         if (scaled.Id != 0)
         {
             Raylib.EndTextureMode();
-            if (Gl.Load())
-            {
-                // A filtered framebuffer copy: opaque, and no textured quad through the draw batch.
-                Rlgl.BindFramebuffer(GlReadFramebuffer, scaled.Id);
-                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-                Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, screenW, screenH, GlColorBufferBit, GlLinear);
-                Rlgl.DisableFramebuffer();
-                return;
-            }
-            // Opaque copy: the scene's alpha (left lower by transparent meshes) must not let the clear colour through.
-            Rlgl.DrawRenderBatchActive();
+            // Scaled up as a textured quad, not a framebuffer blit: a software renderer queues the quad behind the
+            // scene's own drawing and goes on, where a blit first waits for the scene to be finished.
+            // Opaque: the scene's alpha (left lower by transparent meshes) must not let the window's old pixels through.
             Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenW, screenH),
                 Vector2.Zero, 0f, Color.White);
@@ -81,6 +73,15 @@ internal sealed unsafe class SceneTarget : IDisposable
     private void Ensure(int screenW, int screenH, float renderScale, int wantSamples)
     {
         if (msaaBroken) wantSamples = 1;
+        // On a software rasterizer scaling a smaller scene up to the window shades every window pixel once more,
+        // which costs more than the scene's pixels it saves (llvmpipe: low-quality frames about a sixth cheaper at
+        // full size, measured frame by frame): there the scene is drawn at the window's size.
+        if (renderScale < 1f && Gl.SoftwareRasterizer)
+        {
+            if (!fullSizeNoted) Log.Write($"[render] {Gl.Renderer()} draws on the CPU: the 3D scene is drawn at full size at every quality");
+            fullSizeNoted = true;
+            renderScale = 1f;
+        }
         if (screenW == width && screenH == height && renderScale == scale && wantSamples == samples) return;
         Release();
         width = screenW;
