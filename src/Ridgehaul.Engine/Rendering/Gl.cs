@@ -15,10 +15,8 @@ internal static unsafe class Gl
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
     private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
-    private static delegate* unmanaged<uint, byte*> GetStringPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
     private static bool tried, loaded;
-    private static bool? software;
 
     public static bool Load()
     {
@@ -34,9 +32,8 @@ internal static unsafe class Gl
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
-            GetStringPtr = (delegate* unmanaged<uint, byte*>)Pointer(lib, "glad_glGetString");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && ClearPtr != null && FinishPtr != null && GetStringPtr != null;
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -53,31 +50,6 @@ internal static unsafe class Gl
     public static void BindRenderbuffer(int target, uint id) => BindRenderbufferPtr(target, id);
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, int filter) =>
         BlitPtr(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
-    /// <summary>The driver's renderer name (GL_RENDERER), or "" when unknown.</summary>
-    public static string Renderer()
-    {
-        if (!Load()) return "";
-        byte* name = GetStringPtr(0x1F01);
-        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
-    }
-
-    /// <summary>
-    /// True when the GL driver draws on the CPU (Mesa's llvmpipe or softpipe, SwiftShader, Windows' basic
-    /// renderers): there every shaded pixel and every extra pass costs CPU time, whatever it is.
-    /// </summary>
-    public static bool SoftwareRasterizer
-    {
-        get
-        {
-            if (software is bool known) return known;
-            string r = Renderer();
-            software = r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-                || r.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || r.Contains("software", StringComparison.OrdinalIgnoreCase)
-                || r.Contains("basic render", StringComparison.OrdinalIgnoreCase);
-            return software.Value;
-        }
-    }
-
     /// <summary>Waits until everything submitted so far is drawn (for timing passes only).</summary>
     public static void Finish() => FinishPtr();
     /// <summary>Clears the bound framebuffer's depth only.</summary>

@@ -19,7 +19,7 @@ internal sealed unsafe class SceneTarget : IDisposable
     private float scale;
     private RenderTexture2D scaled;
     private uint msaaFbo, colorRb, depthRb;
-    private bool msaaBroken, fullSizeNoted;
+    private bool msaaBroken;
 
     /// <summary>Size the 3D scene is drawn at this frame.</summary>
     public int Width { get; private set; }
@@ -73,15 +73,6 @@ internal sealed unsafe class SceneTarget : IDisposable
     private void Ensure(int screenW, int screenH, float renderScale, int wantSamples)
     {
         if (msaaBroken) wantSamples = 1;
-        // On a software rasterizer scaling a smaller scene up to the window shades every window pixel once more,
-        // which costs more than the scene's pixels it saves (llvmpipe: low-quality frames about a sixth cheaper at
-        // full size, measured frame by frame): there the scene is drawn at the window's size.
-        if (renderScale < 1f && Gl.SoftwareRasterizer)
-        {
-            if (!fullSizeNoted) Log.Write($"[render] {Gl.Renderer()} draws on the CPU: the 3D scene is drawn at full size at every quality");
-            fullSizeNoted = true;
-            renderScale = 1f;
-        }
         if (screenW == width && screenH == height && renderScale == scale && wantSamples == samples) return;
         Release();
         width = screenW;
