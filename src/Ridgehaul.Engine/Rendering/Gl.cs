@@ -13,6 +13,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<int, int, int, int, int, void> StoragePtr;
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters, so the GL call is made directly.
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
+    private static delegate* unmanaged<void> FlushPtr;
     private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
@@ -30,10 +31,11 @@ internal static unsafe class Gl
             BindRenderbufferPtr = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
             StoragePtr = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
+            FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && ClearPtr != null && FinishPtr != null;
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -50,6 +52,9 @@ internal static unsafe class Gl
     public static void BindRenderbuffer(int target, uint id) => BindRenderbufferPtr(target, id);
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, int filter) =>
         BlitPtr(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
+    /// <summary>Hands the commands so far to the driver without waiting: a software renderer starts shading them
+    /// on its worker threads while this thread goes on submitting the rest of the frame.</summary>
+    public static void Flush() => FlushPtr();
     /// <summary>Waits until everything submitted so far is drawn (for timing passes only).</summary>
     public static void Finish() => FinishPtr();
     /// <summary>Clears the bound framebuffer's depth only.</summary>

@@ -66,6 +66,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
                 target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
                 inTarget = true;
+                Submit();
                 timing?.Mark(RenderPass.Clear);
                 DrawWorld(scene, cam, (float)w / h);
                 inTarget = false;
@@ -226,8 +227,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Set(terrain, terFade, fade);
 
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
+        Submit();
         timing?.Mark(RenderPass.Ground);
         DrawMeshes(scene, frustum, reach, opaque: true);
+        Submit();
         timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
@@ -241,6 +244,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
         in3D = false;
         Raylib.EndMode3D();
+    }
+
+    // On a software renderer the worker threads shade what was handed over while this thread builds the rest of
+    // the frame: the clear, the ground and the opaque meshes each go as soon as they are submitted.
+    private static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.Load()) Gl.Flush();
     }
 
     private void ApplyLightUniforms(Shader sh, int view, int sun, int sunColor, int skyLoc, int ground, int fog, int density, RenderSettings s)

@@ -13,7 +13,7 @@ namespace Ridgehaul.Engine.Rendering;
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24 = 0x81A6;
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlLinear = 0x2601;
 
     private int width, height, samples;
     private float scale;
@@ -51,9 +51,17 @@ internal sealed unsafe class SceneTarget : IDisposable
         if (scaled.Id != 0)
         {
             Raylib.EndTextureMode();
-            // Scaled up as a textured quad, not a framebuffer blit: a software renderer queues the quad behind the
-            // scene's own drawing and goes on, where a blit first waits for the scene to be finished.
-            // Opaque: the scene's alpha (left lower by transparent meshes) must not let the window's old pixels through.
+            if (Gl.Load())
+            {
+                // A filtered framebuffer copy: opaque, and no textured quad through the draw batch.
+                Rlgl.BindFramebuffer(GlReadFramebuffer, scaled.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+                Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, screenW, screenH, GlColorBufferBit, GlLinear);
+                Rlgl.DisableFramebuffer();
+                return;
+            }
+            // Opaque copy: the scene's alpha (left lower by transparent meshes) must not let the clear colour through.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenW, screenH),
                 Vector2.Zero, 0f, Color.White);
