@@ -179,6 +179,7 @@ public static class LevelWorldBuilder
         ground.Region = GroundRegion(level);
         ground.Friction = 0.8f;
         ground.Cells = (i, j) => g.IsNearCell(level, i, j) && !g.IsFailCell(level, i, j);
+        CountryGround(obj, level, g);
 
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
@@ -210,6 +211,37 @@ public static class LevelWorldBuilder
     }
 
     /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
+    /// <summary>Cell size and reach beyond the way of the coarse solid ground off the road.</summary>
+    public const float CountryCell = 8f, CountryReach = 70f;
+
+    // Off the way the country is solid too, in coarse cells: a truck driven off the road lands on it instead of
+    // falling through the ground that is drawn there. Its cells reach into the road's band, so no gap opens between.
+    private static void CountryGround(GameObject obj, LevelData level, LevelGround g)
+    {
+        HeightField fine = g.Field;
+        TerrainRegion r = GroundRegion(level).Grown(CountryReach - GroundMargin);
+        float x0 = MathF.Max(fine.OriginX, r.MinX), z0 = MathF.Max(fine.OriginZ, r.MinZ);
+        float x1 = MathF.Min(fine.OriginX + fine.SizeX, r.MaxX), z1 = MathF.Min(fine.OriginZ + fine.SizeZ, r.MaxZ);
+        int nx = (int)((x1 - x0) / CountryCell) + 1, nz = (int)((z1 - z0) / CountryCell) + 1;
+        if (nx < 2 || nz < 2) return;
+        var field = new HeightField(nx, nz, CountryCell, x0, z0);
+        field.Fill(fine.SampleHeight);
+        bool Near(float x, float z)
+        {
+            int i = Math.Clamp((int)((x - fine.OriginX) / fine.CellSize), 0, fine.CountX - 1);
+            int j = Math.Clamp((int)((z - fine.OriginZ) / fine.CellSize), 0, fine.CountZ - 1);
+            return g.IsNearCell(level, i, j);
+        }
+        TerrainCollider country = obj.AddChild("CountryGround").Add<TerrainCollider>();
+        country.Field = field;
+        country.Friction = 0.8f;
+        country.Cells = (i, j) =>
+        {
+            float x = x0 + i * CountryCell, z = z0 + j * CountryCell;
+            return !(Near(x, z) && Near(x + CountryCell, z) && Near(x, z + CountryCell) && Near(x + CountryCell, z + CountryCell));
+        };
+    }
+
     public static TerrainRegion GroundRegion(LevelData level)
     {
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;

@@ -80,6 +80,32 @@ public sealed class LevelHazardTests
         Assert.True(heard.Lines.Contains("Hit:Cargo"), $"piece at {piece.Transform.Position}, heard {string.Join(",", heard.Lines)}");
     }
 
+    // Off the road the country is solid too: a truck driven far into it stands on the ground that is drawn there.
+    [Theory]
+    [InlineData("Mountain", 15)]
+    [InlineData("Snow", 2)]
+    [InlineData("Bumpy", 1)]
+    public void TheCountryBesideTheWayIsSolidWhereItIsDrawn(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        LevelManager m = game.Find<LevelManager>();
+        LevelData data = m.SelectedLevelData;
+        game.Step(2);
+        PhysicsWorld physics = game.Runtime.Get<PhysicsWorld>();
+        HeightField drawn = game.Runtime.FindObjectOfType<TerrainCollider>()!.Field!;
+        foreach (float at in new[] { 0.25f, 0.5f, 0.75f })
+            foreach (float off in new[] { -60f, -40f, -30f, 30f, 40f, 60f })
+            {
+                Vector3 p = data.Route.PointAt(data.Route.Length * at) + data.Route.LeftAt(data.Route.Length * at) * off;
+                if (p.X < drawn.OriginX + 10f || p.X > drawn.OriginX + drawn.SizeX - 10f || p.Z < drawn.OriginZ + 10f || p.Z > drawn.OriginZ + drawn.SizeZ - 10f)
+                    continue;  // past the country's edge
+                float ground = drawn.SampleHeight(p.X, p.Z);
+                Assert.True(physics.Raycast(new Vector3(p.X, ground + 30f, p.Z), -Vector3.UnitY, 60f, out RaycastHit hit),
+                    $"{off} m off the way at {at:P0}: nothing solid under {p}");
+                Assert.InRange(hit.Point.Y - ground, -0.8f, 0.8f);  // coarse cells: within a wheel's sink of what is drawn
+            }
+    }
+
     private static HeadlessGame Start(string mode, int level) => HeadlessGame.Start(scene: GamePlaySceneBuilder.Name,
         prefs: """{ "FPStatus": 0 }""", selection: new LaunchSelection { Mode = mode, Level = level, Truck = 1 });
 }
