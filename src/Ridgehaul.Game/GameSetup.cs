@@ -23,6 +23,7 @@ public static class GameSetup
     {
         string first = sceneName ?? BootSceneBuilder.Name;
         if (first is BootSceneBuilder.Name or LoadingSceneBuilder.Name or MainMenuSceneBuilder.Name) MenuWorldBuilder.Prepare();
+        else if (first == DriveTestSceneBuilder.Name) DriveTestSceneBuilder.Prepare();
     }
 
     /// <summary>
