@@ -21,6 +21,7 @@ public sealed class CommandLine
           --quality 0|1|2            graphics quality for this run (else the saved setting, then config)
           --drive                    with --scene DriveTest: the truck drives the proving ground's test lap
           --benchmark                drive each benchmark scene in the window, print one JSON line per scene, exit
+          --passes                   with --benchmark: finish and time each render pass (a slower run of its own)
           --offline                  treat the network as unreachable
           --help                     this text
         """;
@@ -41,6 +42,7 @@ public sealed class CommandLine
     public int? Quality { get; private set; }
     public bool Drive { get; private set; }
     public bool Benchmark { get; private set; }
+    public bool Passes { get; private set; }
 
     public LaunchSelection Selection => new() { Mode = Mode, Level = Level, Truck = Truck, Cargo = Cargo };
 
@@ -60,6 +62,7 @@ public sealed class CommandLine
                 case "--offline": cl.Offline = true; break;
                 case "--drive": cl.Drive = true; break;
                 case "--benchmark": cl.Benchmark = true; break;
+                case "--passes": cl.Passes = true; break;
                 case "--quality": cl.Quality = Whole(flag, Value(), 0, 2); break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--data-dir": cl.DataDir = FullPath(flag, Value()); break;
@@ -85,6 +88,7 @@ public sealed class CommandLine
         if (cl.Benchmark && cl.Headless) throw new FormatException("--benchmark measures drawing; drop --headless");
         if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
             throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
+        if (cl.Passes && !cl.Benchmark) throw new FormatException("--passes goes with --benchmark");
         if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
         // The menu always picks a mode and a level before it loads the level scene; the command line must too.
         if (cl.Scene == "GamePlay" && (cl.Mode == null || cl.Level == null))

@@ -15,6 +15,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
     private static delegate* unmanaged<void> FlushPtr;
     private static delegate* unmanaged<uint, void> ClearPtr;
+    private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
     private static bool tried, loaded;
 
@@ -32,8 +33,9 @@ internal static unsafe class Gl
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
             FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
+            FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null;
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -53,6 +55,8 @@ internal static unsafe class Gl
     /// <summary>Hands the commands so far to the driver without waiting: a software renderer starts shading them
     /// on its worker threads while this thread goes on submitting the rest of the frame.</summary>
     public static void Flush() => FlushPtr();
+    /// <summary>Waits until everything submitted so far is drawn (for timing passes only).</summary>
+    public static void Finish() => FinishPtr();
     /// <summary>Clears the bound framebuffer's depth only.</summary>
     public static void ClearDepth() => ClearPtr(0x100);
     /// <summary>

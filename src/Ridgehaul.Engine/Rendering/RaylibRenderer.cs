@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneTarget target = new();
     private Type? lastFault;
     private long frame;
+    private PassTimes? timing;
     private int shownVersion = -1, uploads;
     private Shader terrain, sky;
     private Raylib_cs.Material terrainMat, skyMat;
@@ -50,6 +51,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         frame++;
         if (!ready && !failed) Init();
         if (failed) return;
+        timing = scene.PassTimes;
+        timing?.Mark(RenderPass.Update);
         if (scene.ShownVersion != shownVersion) UploadShown(scene);
         Raylib.BeginDrawing();
         try
@@ -64,11 +67,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
                 inTarget = true;
                 Submit();
+                timing?.Mark(RenderPass.Clear);
                 DrawWorld(scene, cam, (float)w / h);
                 inTarget = false;
                 target.End(w, h);
+                timing?.Mark(RenderPass.Resolve);
             }
             scene.RaiseDraw2D();
+            timing?.Mark(RenderPass.Interface);
         }
         catch (Exception e) when (!scene.Runtime.RethrowErrors)
         {
@@ -84,6 +90,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
         Raylib.EndDrawing();
+        timing?.Mark(RenderPass.Present);
         if (frame % SweepEvery == 0) Sweep(scene);
         scene.LastFrame.Uploads = uploads;
         uploads = 0;
@@ -221,13 +228,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
         Submit();
+        timing?.Mark(RenderPass.Ground);
         DrawMeshes(scene, frustum, reach, opaque: true);
         Submit();
+        timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
+        timing?.Mark(RenderPass.Sky);
         DrawMeshes(scene, frustum, reach, opaque: false);
+        timing?.Mark(RenderPass.Transparent);
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
+        timing?.Mark(RenderPass.Shadows);
         DrawParticles(scene, frustum);
+        timing?.Mark(RenderPass.Particles);
 
         in3D = false;
         Raylib.EndMode3D();

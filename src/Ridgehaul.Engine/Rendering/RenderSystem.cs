@@ -25,6 +25,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     public RenderSettings Settings { get; } = new();
     public QualitySettings Quality { get; } = new();
     public FrameStats LastFrame;
+    /// <summary>When set, the window renderer finishes and times each pass of every frame (slower frames; for the benchmark).</summary>
+    public PassTimes? PassTimes;
     /// <summary>
     /// Set before a scene is built to keep terrain meshes' arrays after their upload, for tools that read them back
     /// (the bench's bare floor); otherwise they are freed once on the GPU.

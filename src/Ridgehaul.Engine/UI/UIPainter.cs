@@ -26,17 +26,12 @@ public sealed class UIPainter
         else Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 2f * radius / minSide), Segments(radius), thickness, c.ToRaylib());
     }
 
-    /// <summary>Soft drop shadow: a few widening translucent layers under the rectangle.</summary>
+    /// <summary>Soft drop shadow: a few widening translucent layers under the rectangle, blended as one (<see cref="SoftShadow"/>).</summary>
     public void Shadow(UIRect r, float radius, Vector2 offset, float softness, UIColor c)
     {
-        if (c.A <= 0.002f) return;
-        const int layers = 3;
-        for (int i = layers; i >= 1; i--)
-        {
-            float grow = softness * i / layers;
-            var layer = new UIRect(r.X + offset.X - grow, r.Y + offset.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
-            FillRect(layer, radius + grow, c.WithAlpha(c.A / (layers + 1)));
-        }
+        if (c.A / (SoftShadow.Layers + 1) <= 0.002f) return;
+        var at = new UIRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+        SoftShadow.Draw(at, radius, softness, c, Segments(radius + softness));
     }
 
     public void FillRotated(ScreenQuad q, UIColor c)

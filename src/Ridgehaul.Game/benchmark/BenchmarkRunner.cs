@@ -11,7 +11,9 @@ namespace Ridgehaul.Game.Benchmark;
 /// <summary>
 /// The built-in benchmark: opens the window without vsync, drives each <see cref="BenchmarkScene"/> in exact
 /// 1/60 s frames at the run's quality level, and between slices of it draws the <see cref="ReferenceScene"/>,
-/// so machine load falls on both alike. Prints one JSON line per scene and one for the reference.
+/// so machine load falls on both alike. Prints one JSON line per scene and one for the reference. With
+/// <c>passes</c> every frame of both is finished and timed pass by pass (<see cref="PassTimes"/>), and each line
+/// gains the mean milliseconds per pass: a run of its own, since the finishes slow every frame down.
 /// </summary>
 public static class BenchmarkRunner
 {
@@ -30,7 +32,7 @@ public static class BenchmarkRunner
         return scratch;
     }
 
-    public static void Run(EngineOptions options, TextWriter output)
+    public static void Run(EngineOptions options, TextWriter output, bool passes = false)
     {
         Runtime? runtime = null;
         ReferenceScene? reference = null;
@@ -47,6 +49,7 @@ public static class BenchmarkRunner
             Raylib.SetTargetFPS(0);
             double startupMs = 0;
             var refTimes = new List<double>();
+            PassTimes? ourPasses = passes ? new PassTimes() : null, refPasses = passes ? new PassTimes() : null;
             for (int s = 0; s < BenchmarkScene.All.Length; s++)
             {
                 BenchmarkScene scene = BenchmarkScene.All[s];
@@ -57,8 +60,12 @@ public static class BenchmarkRunner
                 for (int i = 0; i < Warmup; i++)
                 {
                     runtime.Frame(WindowHost.ExactFrameSeconds);
-                    reference.Draw();
+                    reference.Draw(null);
                 }
+                RenderSystem render = runtime.Get<RenderSystem>();
+                render.PassTimes = ourPasses;
+                ourPasses?.Reset();
+                refPasses?.Reset();
                 var ours = new double[Measured];
                 var bare = new double[Measured];
                 long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
@@ -72,9 +79,11 @@ public static class BenchmarkRunner
                     {
                         log.Begin(runtime.Time.StepCount);
                         long t0 = Stopwatch.GetTimestamp();
+                        ourPasses?.BeginFrame();
                         runtime.Frame(WindowHost.ExactFrameSeconds);
+                        ourPasses?.EndFrame();
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                        FrameStats f = runtime.Get<RenderSystem>().LastFrame;
+                        FrameStats f = render.LastFrame;
                         log.End(i, ours[i], runtime.Time.StepCount, f);
                         draws += f.DrawCalls;
                         triangles += f.Triangles;
@@ -87,12 +96,15 @@ public static class BenchmarkRunner
                     for (int i = done; i < done + Slice; i++)
                     {
                         long t0 = Stopwatch.GetTimestamp();
-                        reference.Draw();
+                        refPasses?.BeginFrame();
+                        reference.Draw(refPasses);
+                        refPasses?.EndFrame();
                         bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     }
                     refThread += CpuClock.ThreadMilliseconds() - thread1;
                     refProcess += CpuClock.ProcessMilliseconds() - process1;
                 }
+                render.PassTimes = null;
                 refTimes.AddRange(bare);
                 double median = Percentile(ours, 0.5), refMedian = Percentile(bare, 0.5);
                 var line = new StringBuilder();
@@ -105,7 +117,13 @@ public static class BenchmarkRunner
                 line.Append(CultureInfo.InvariantCulture, $",\"threadCpuMs\":{ourThread / Measured:F2},\"referenceThreadCpuMs\":{refThread / Measured:F2},\"threadCpuRatio\":{ourThread / Math.Max(refThread, 1e-9):F2}");
                 line.Append(CultureInfo.InvariantCulture, $",\"processCpuMs\":{ourProcess / Measured:F2},\"referenceProcessCpuMs\":{refProcess / Measured:F2},\"processCpuRatio\":{ourProcess / Math.Max(refProcess, 1e-9):F2}");
                 (int uploading, int collecting) = log.Counts();
-                line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}}}");
+                line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}");
+                if (ourPasses != null && refPasses != null)
+                {
+                    AppendPasses(line, "passes", ourPasses);
+                    AppendPasses(line, "referencePasses", refPasses);
+                }
+                line.Append('}');
                 output.WriteLine(line.ToString());
             }
             double[] all = refTimes.ToArray();
@@ -136,6 +154,22 @@ public static class BenchmarkRunner
             runtime.LoadSceneNow(scene.Scene);
         }
         scene.StartDrive(runtime);
+    }
+
+    // Mean milliseconds per frame of each pass that took any time, and their sum.
+    private static void AppendPasses(StringBuilder line, string name, PassTimes times)
+    {
+        line.Append(",\"").Append(name).Append("\":{");
+        double sum = 0;
+        for (int i = 0; i < PassTimes.Count; i++)
+        {
+            var pass = (RenderPass)i;
+            double ms = times.MeanMs(pass);
+            sum += ms;
+            if (ms < 0.005) continue;
+            line.Append(CultureInfo.InvariantCulture, $"\"{PassTimes.Key(pass)}\":{ms:F2},");
+        }
+        line.Append(CultureInfo.InvariantCulture, $"\"total\":{sum:F2}}}");
     }
 
     private static double Percentile(double[] values, double q)

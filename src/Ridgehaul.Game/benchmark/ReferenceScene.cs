@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgehaul.Engine.Rendering;
 
 namespace Ridgehaul.Game.Benchmark;
 
@@ -136,8 +137,8 @@ public sealed unsafe class ReferenceScene : IDisposable
         return mesh;
     }
 
-    /// <summary>Draws one frame, the camera a little further round its loop each time.</summary>
-    public void Draw()
+    /// <summary>Draws one frame, the camera a little further round its loop each time; <paramref name="times"/> (if any) times its passes.</summary>
+    public void Draw(PassTimes? times)
     {
         float a = frame++ * (1f / 60f) * 0.12f;
         var eye = new Vector3(MathF.Cos(a) * 40f, 0f, MathF.Sin(a) * 40f);
@@ -145,14 +146,19 @@ public sealed unsafe class ReferenceScene : IDisposable
         eye.Y = Height(eye.X, eye.Z) + 3.5f;
         ahead.Y = Height(ahead.X, ahead.Z) + 1f;
         var cam = new Camera3D(eye, ahead, Vector3.UnitY, 55f, CameraProjection.Perspective);
+        times?.Mark(RenderPass.Update);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(sky);
+        times?.Mark(RenderPass.Clear);
         Raylib.BeginMode3D(cam);
         Raylib.SetShaderValue(shader, viewLoc, eye, ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(ground, groundMat, Matrix4x4.Identity);
+        times?.Mark(RenderPass.Ground);
         for (int i = 0; i < boxes.Length; i++) Raylib.DrawMesh(box, boxMat, boxes[i]);
         Raylib.EndMode3D();
+        times?.Mark(RenderPass.Opaque);
         Raylib.EndDrawing();
+        times?.Mark(RenderPass.Present);
     }
 
     public void Dispose()

@@ -23,6 +23,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --scene GamePlay --level 2", "--scene GamePlay needs --mode M and --level N")]
     [InlineData("--headless --benchmark", "--benchmark measures drawing")]
     [InlineData("--benchmark --scene DriveTest", "--benchmark picks its own scenes")]
+    [InlineData("--headless --passes", "--passes goes with --benchmark")]
     public void BadFlagsFailWithAClearMessage(string flags, string message)
     {
         var result = GameProcess.Run(flags.Split(' ').Append("--data-dir").Append(dir), window: false, TimeSpan.FromSeconds(60));
