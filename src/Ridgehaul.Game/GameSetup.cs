@@ -16,6 +16,17 @@ public static class GameSetup
     }
 
     /// <summary>
+    /// Starts, on worker threads, the CPU work the scene a run enters first (<paramref name="sceneName"/>, or the
+    /// boot scene) will wait on in its build; call as early as possible, before the runtime exists.
+    /// </summary>
+    public static void Prepare(string? sceneName)
+    {
+        string first = sceneName ?? BootSceneBuilder.Name;
+        if (first is BootSceneBuilder.Name or LoadingSceneBuilder.Name or MainMenuSceneBuilder.Name) MenuWorldBuilder.Prepare();
+        else if (first == DriveTestSceneBuilder.Name) DriveTestSceneBuilder.Prepare();
+    }
+
+    /// <summary>
     /// Enters the boot scene, or another scene by name with the persistent managers created and started first;
     /// command-line selections are then set on the game manager as the menu would set them.
     /// </summary>

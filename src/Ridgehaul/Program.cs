@@ -25,6 +25,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // The first scene's ground and meshes are made meanwhile, while settings load and the window opens.
+        if (!cl.Benchmark && cl.Autopilot == null) GameSetup.Prepare(cl.Scene);
         string dataDir = cl.DataDir ?? EngineOptions.DefaultDataDir();
         if (DataFolder.Prepare(dataDir) is string unusable)
         {

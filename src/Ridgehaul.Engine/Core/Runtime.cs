@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
     public Scene ActiveScene { get; private set; }
     public IReadOnlyList<GameObject> PersistentRoots => persistentRoots;
     public bool QuitRequested { get; private set; }
+    /// <summary>Scenes loaded so far (the first one included); hosts see a load from its change.</summary>
+    public int LoadCount { get; private set; }
     /// <summary>Rethrow exceptions from component calls instead of logging them (tests want to see them).</summary>
     public bool RethrowErrors { get; set; }
 
@@ -457,6 +459,7 @@ public sealed class Runtime : IDisposable
     {
         int index = pendingLoad;
         pendingLoad = -1;
+        LoadCount++;
         ApplyDestroys();
         List<GameObject> old = new(ActiveScene.RootList);
         foreach (GameObject root in old) MarkDestroyed(root);

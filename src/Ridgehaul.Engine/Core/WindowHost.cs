@@ -4,7 +4,8 @@ namespace Ridgehaul.Engine.Core;
 
 /// <summary>
 /// Runs the game in a resizable desktop window titled "Ridgehaul": polls input, feeds real frame time
-/// (clamped to 0.1 s), toggles full screen on F11, and closes cleanly (quit handlers flush the store).
+/// (clamped to 0.1 s, a scene load not counted: <see cref="FrameClock"/>), toggles full screen on F11, and closes
+/// cleanly (quit handlers flush the store).
 /// </summary>
 public static class WindowHost
 {
@@ -94,6 +95,7 @@ public static class WindowHost
             Log.Write("[host] this renderer cannot save screenshots");
             return 1;
         }
+        var clock = new FrameClock();
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -107,7 +109,7 @@ public static class WindowHost
                 requested = true;
             }
             // A screenshot run steps exactly, so the same command gives the same picture.
-            float dt = screenshotPath != null ? ExactFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            float dt = screenshotPath != null ? ExactFrameSeconds : clock.Next(Raylib.GetFrameTime(), runtime.LoadCount);
             runtime.Frame(dt);
             if (requested && capture!.CaptureDone) return capture.CaptureSucceeded ? 0 : 1;
         }

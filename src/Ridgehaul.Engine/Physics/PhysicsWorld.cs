@@ -66,15 +66,10 @@ public sealed class PhysicsWorld
         runtime.Register(physics);
         runtime.OnPhase(FramePhase.PhysicsPoses, physics.BeginFrame);
         runtime.OnPhase(FramePhase.Physics, physics.Step);
-        // A later scene's bodies (a level's ground is tens of thousands of triangles) are made while its load already
-        // pauses behind the loading screen, not in the first step a player sees. The first scene's are made in its
-        // first step: it is built while the window opens, and making them there would hold the first frame back.
-        bool firstLoad = true;
-        runtime.SceneLoaded += _ =>
-        {
-            if (!firstLoad) physics.Flush();
-            firstLoad = false;
-        };
+        // A scene's bodies are made in its first step (or at its first query), for every scene alike: that step runs
+        // before the scene's first frame is shown, so a level's ground (tens of thousands of triangles) is made while
+        // the loading screen still shows, and the first scene's are not made on the worker that builds it while the
+        // window opens, where they would hold the first frame back.
         // The old scene's bodies leave the world before the next scene is built.
         runtime.SceneRetired += physics.Flush;
     }

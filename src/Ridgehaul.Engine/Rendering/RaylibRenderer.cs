@@ -24,7 +24,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private Shader terrain, sky;
     private Raylib_cs.Material terrainMat, skyMat;
     // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
-    private LitProgram litFine = null!, litSimple = null!, litPlain = null!;
+    private LitProgram litSimple = null!, litPlain = null!;
+    private LitProgram? litFine;
+    // Only high quality draws per pixel: compiled when first drawn with, not at start-up.
+    private LitProgram LitFine => litFine ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
@@ -129,7 +132,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        litFine = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
         litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
         litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
@@ -217,7 +219,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        if (q.Level == QualitySettings.High) litFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        if (q.Level == QualitySettings.High) LitFine.SetFrame(eye, s, fogColor, fogDensity, fade);
         else
         {
             litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
@@ -446,7 +448,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Material mat = r.Material;
         Color albedo = mat.Albedo;
         albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        LitProgram p = scene.Quality.Level == QualitySettings.High ? litFine : mat.Texture != null ? litSimple : litPlain;
+        LitProgram p = scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
         p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawMesh(mesh, p.Material, Matrix4x4.Transpose(world));

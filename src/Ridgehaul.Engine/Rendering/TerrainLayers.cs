@@ -93,7 +93,10 @@ public sealed class TerrainLayers
                 if (t >= 0.9f) { light += c; lightCount++; }
             }
         int w = Pattern.Width, h = Pattern.Height;
-        for (int y = 0; y < h; y++)
+        byte[] pixels = Pattern.Pixels;
+        // Rows are independent: made on every core, as the first scene's ground waits on them.
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 // Source texel coordinates of this pattern texel; the layer repeats, so neighbours wrap.
@@ -103,8 +106,9 @@ public sealed class TerrainLayers
                 int x1 = (x0 + 1) % sw, y1 = (y0 + 1) % sh;
                 float l = (lum[y0 * sw + x0] * (1 - ax) + lum[y0 * sw + x1] * ax) * (1 - ay)
                     + (lum[y1 * sw + x0] * (1 - ax) + lum[y1 * sw + x1] * ax) * ay;
-                Pattern.Pixels[(y * w + x) * 4 + channel] = (byte)((l - lo) / span * 255f + 0.5f);
+                pixels[(y * w + x) * 4 + channel] = (byte)((l - lo) / span * 255f + 0.5f);
             }
+        });
         var tint = new Vector3(layer.Tint.R, layer.Tint.G, layer.Tint.B) / 255f;
         Dark[channel] = dark / MathF.Max(darkCount, 1) / 255f * tint;
         Light[channel] = light / MathF.Max(lightCount, 1) / 255f * tint;
@@ -116,13 +120,16 @@ public sealed class TerrainLayers
     private void BakeGrain()
     {
         int w = Pattern.Width, h = Pattern.Height, cells = GrainCells * GrainRepeats;
-        for (int y = 0; y < h; y++)
+        byte[] pixels = Pattern.Pixels;
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 float u = x * cells / (float)w, v = y * cells / (float)h;
                 float n = 0.65f * Wrapped(u, v, cells, 1) + 0.35f * Wrapped(u * 2f, v * 2f, cells * 2, 2);
-                Pattern.Pixels[(y * w + x) * 4 + 3] = (byte)Math.Clamp(n * 255f, 0f, 255f);
+                pixels[(y * w + x) * 4 + 3] = (byte)Math.Clamp(n * 255f, 0f, 255f);
             }
+        });
     }
 
     private static float Wrapped(float x, float y, int period, int seed)

@@ -62,7 +62,10 @@ public static class TextureGen
         var rng = new Random(seed);
         int period = 8;
         float[] lattice = Lattice(rng, 64);
-        for (int y = 0; y < size; y++)
+        // Rows are independent (the lattice is made first), so they are made on every core: the first scene's
+        // ground waits on these.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 float u = (float)x / size, v = (float)y / size;
@@ -88,6 +91,7 @@ public static class TextureGen
                 t = Math.Clamp(t, 0f, 1f);
                 tex.SetPixel(x, y, Lerp(dark, light, t));
             }
+        });
         return tex;
     }
 

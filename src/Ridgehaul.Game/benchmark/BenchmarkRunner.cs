@@ -38,7 +38,8 @@ public static class BenchmarkRunner
         ReferenceScene? reference = null;
         try
         {
-            // The first scene is built while the window opens, as a normal start builds its first.
+            // The first scene is prepared and built while the window opens, as a normal start does its first.
+            GameSetup.Prepare(BenchmarkScene.All[0].Scene);
             runtime = WindowHost.OpenWhile(() =>
             {
                 Runtime r = GameSetup.Create(options);

@@ -18,6 +18,13 @@ public static class DriveTestSceneBuilder
 
     private static readonly Lazy<HeightField> field = new(DriveTestGround.Create);
 
+    /// <summary>Starts making the proving ground's field and ground textures on a worker (no window needed).</summary>
+    public static void Prepare() => Task.Run(() =>
+    {
+        _ = GroundLayers.Green;
+        _ = field.Value;
+    });
+
     public static void Build(Scene scene)
     {
         Runtime runtime = scene.Runtime;

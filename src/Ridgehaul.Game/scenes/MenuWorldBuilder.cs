@@ -36,6 +36,21 @@ public static class MenuWorldBuilder
 
     public static float GroundAt(float x, float z) => field.Value.SampleHeight(x, z);
 
+    /// <summary>
+    /// Starts making the valley's ground, its textures and its tree meshes on a worker thread (no window needed):
+    /// a start into a menu scene waits on them in its build otherwise. A build that comes first waits only for
+    /// what is still being made.
+    /// </summary>
+    public static void Prepare() => Task.Run(() =>
+    {
+        _ = layers.Value;
+        _ = field.Value;
+        _ = pine.Value;
+        _ = farPine.Value;
+        _ = rocks.Value;
+        _ = farRocks.Value;
+    });
+
     /// <summary>The sky, the sun and the valley with its trees: the backdrop of every menu scene.</summary>
     public static void AddLandscape(Scene scene)
     {

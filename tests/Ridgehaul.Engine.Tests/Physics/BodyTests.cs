@@ -272,7 +272,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void ALaterSceneMakesItsBodiesAtItsLoadAfterTheOldScenesLeftTheWorld()
+    public void EverySceneMakesItsBodiesInItsFirstStepAfterTheOldScenesLeftTheWorld()
     {
         var crates = new List<Rigidbody>();
         bool oldGoneAtBuild = false;
@@ -285,13 +285,17 @@ public sealed class BodyTests : IDisposable
             crates.Add(crate.Add<Rigidbody>());
         });
         Rt.LoadSceneNow("Level");
-        Assert.Null(crates[0].Body);     // the first scene's bodies come with its first step
+        Assert.Null(crates[0].Body);     // a scene's bodies come with its first step
         fx.Frames(5);
         Assert.NotNull(crates[0].Body);
 
         Rt.LoadSceneNow("Level");
         Assert.True(oldGoneAtBuild, "the old scene's body was still in the world while the next scene was built");
-        Assert.NotNull(crates[1].Body);  // a later scene's at its load, before any step
+        Assert.Null(crates[1].Body);     // a later scene's alike
+        fx.Frames(5);
+        Assert.NotNull(crates[1].Body);
+        Assert.True(Rt.Get<PhysicsWorld>().Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.Same(crates[1].GameObject, hit.Collider.GameObject);
     }
 
     [Theory]
