@@ -37,6 +37,9 @@ internal sealed class PhysicsReports
         this.runtime = runtime;
         this.bodies = bodies;
         this.contacts = contacts;
+        // The runtime makes its sorter for a type at the first sort of two or more (24 B each, in a level's play).
+        new TriggerReport[2].AsSpan().Sort();
+        new ContactRecord[2].AsSpan().Sort();
     }
 
     /// <summary>Queries <paramref name="fresh"/> from now on; shapes of the old world kept from the last step are let go.</summary>
