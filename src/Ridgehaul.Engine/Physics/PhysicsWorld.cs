@@ -47,6 +47,7 @@ public sealed class PhysicsWorld
     // What every world of ours has beyond its settings: our pair filters, the substep hook and the grown pools.
     private void Prepare(World w)
     {
+        PhysicsReserve.WarmWorld(w);
         w.DynamicTree.Filter = MayCollide;
         w.NarrowPhaseFilter = contacts;
         w.PreSubStep += OnPreSubStep;
