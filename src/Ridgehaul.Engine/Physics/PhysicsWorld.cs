@@ -38,16 +38,17 @@ public sealed class PhysicsWorld
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
-        Prepare(world);
+        // The first world grows its lists in play: warming it would compile Jitter's step before the first frame.
+        Prepare(world, warm: false);
         bodies = new PhysicsBodies(world);
         reports = new PhysicsReports(world, runtime, bodies, contacts);
         queries = new PhysicsQueries(world);
     }
 
     // What every world of ours has beyond its settings: our pair filters, the substep hook and the grown pools.
-    private void Prepare(World w)
+    private void Prepare(World w, bool warm)
     {
-        PhysicsReserve.WarmWorld(w);
+        if (warm) PhysicsReserve.WarmWorld(w);
         w.DynamicTree.Filter = MayCollide;
         w.NarrowPhaseFilter = contacts;
         w.PreSubStep += OnPreSubStep;
@@ -75,7 +76,7 @@ public sealed class PhysicsWorld
             AllowDeactivation = old.AllowDeactivation,
             CcdIterations = old.CcdIterations,
         };
-        Prepare(fresh);
+        Prepare(fresh, warm: true);
         world = fresh;
         bodies.Use(fresh);
         reports.Use(fresh);
