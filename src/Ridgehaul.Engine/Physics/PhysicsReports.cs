@@ -37,15 +37,16 @@ internal sealed class PhysicsReports
         this.runtime = runtime;
         this.bodies = bodies;
         this.contacts = contacts;
-        // The runtime makes its sorter for a type at the first sort of two or more (24 B each, in a level's play).
-        new TriggerReport[2].AsSpan().Sort();
-        new ContactRecord[2].AsSpan().Sort();
     }
 
     /// <summary>Queries <paramref name="fresh"/> from now on; shapes of the old world kept from the last step are let go.</summary>
     public void Use(World fresh)
     {
         world = fresh;
+        // The runtime makes its sorter for a type at the first sort of two or more (24 B each, in a level's play);
+        // made here, at a scene change, not in the start-up before the first frame.
+        new TriggerReport[2].AsSpan().Sort();
+        new ContactRecord[2].AsSpan().Sort();
         candidates.Clear();
         movingShapes.Clear();
         // The lists stay, sized for the next scene; what they held is the old one's.
