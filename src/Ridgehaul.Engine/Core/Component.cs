@@ -67,9 +67,20 @@ public abstract class Component
     internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a routine; it runs at once up to its first wait, then is stepped once a frame.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> body)
+    public Routine StartRoutine(IEnumerator<Wait> body) => StartRoutine(new Routine(this, body));
+
+    /// <summary>
+    /// Makes a routine without starting it, for <see cref="StartRoutine(Routine)"/>: one that starts while a player
+    /// drives (a level's countdown) is made at load, so its start allocates nothing.
+    /// </summary>
+    public Routine PrepareRoutine(IEnumerator<Wait> body) => new(this, body);
+
+    /// <summary>Starts a routine made by <see cref="PrepareRoutine"/>; each starts once.</summary>
+    public Routine StartRoutine(Routine routine)
     {
-        var routine = new Routine(this, body);
+        if (routine.Owner != this) throw new ArgumentException("the routine belongs to another component", nameof(routine));
+        if (routine.Started) throw new InvalidOperationException("a routine starts once");
+        routine.Started = true;
         if (IsDestroyed || !GameObject.ActiveInHierarchy)
         {
             Log.Write($"[core] routine not started: '{GameObject.Name}' is inactive");

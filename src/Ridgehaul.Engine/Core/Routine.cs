@@ -7,6 +7,7 @@ public sealed class Routine
     private Wait current;
     private double waitStart;
     internal long WaitFrame;
+    internal bool Started;
 
     internal Routine(Component owner, IEnumerator<Wait> body)
     {

@@ -11,7 +11,7 @@ namespace Ridgehaul.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBodies
 {
-    private readonly World world;
+    private World world;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -23,6 +23,13 @@ internal sealed class PhysicsBodies
     public PhysicsBodies(World world)
     {
         this.world = world;
+    }
+
+    /// <summary>Bodies are made in <paramref name="fresh"/> from now on (it replaces a world left empty).</summary>
+    public void Use(World fresh)
+    {
+        if (Bodies.Count > 0) throw new InvalidOperationException("bodies are still in the old physics world");
+        world = fresh;
     }
 
     /// <summary>Set when a body's shapes must be made again (its colliders, mass or centre of mass changed).</summary>

@@ -10,7 +10,7 @@ namespace Ridgehaul.Engine.Physics;
 /// <summary>The queries side of the physics world: rays and overlap tests against solid colliders.</summary>
 internal sealed class PhysicsQueries
 {
-    private readonly World world;
+    private World world;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<IDynamicTreeProxy> gathered = new(256);
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -20,6 +20,14 @@ internal sealed class PhysicsQueries
     {
         this.world = world;
         rayPre = RayPreFilter;
+    }
+
+    /// <summary>Queries <paramref name="fresh"/> from now on; shapes gathered from the old world are let go.</summary>
+    public void Use(World fresh)
+    {
+        world = fresh;
+        candidates.Clear();
+        gathered.Clear();
     }
 
     /// <summary>Nearest solid (non-trigger) hit along a ray within <paramref name="maxDistance"/> metres.</summary>

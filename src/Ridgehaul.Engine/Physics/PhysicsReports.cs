@@ -14,7 +14,7 @@ namespace Ridgehaul.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsReports
 {
-    private readonly World world;
+    private World world;
     private readonly Runtime runtime;
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
@@ -23,7 +23,7 @@ internal sealed class PhysicsReports
     private readonly List<RigidBodyShape> movingShapes = new(64);
     private TriggerPose[] poses = Array.Empty<TriggerPose>();
     // This step's tree query round each body's triggers, by body.
-    private readonly List<Rigidbody> carriers = new();
+    private readonly List<Rigidbody?> carriers = new();
     private readonly List<List<IDynamicTreeProxy>> carried = new();
     private int carriersUsed;
     private List<TriggerReport> reports = new(128);
@@ -37,6 +37,22 @@ internal sealed class PhysicsReports
         this.runtime = runtime;
         this.bodies = bodies;
         this.contacts = contacts;
+    }
+
+    /// <summary>Queries <paramref name="fresh"/> from now on; shapes of the old world kept from the last step are let go.</summary>
+    public void Use(World fresh)
+    {
+        world = fresh;
+        // The runtime makes its sorter for a type at the first sort of two or more (24 B each, in a level's play);
+        // made here, at a scene change, not in the start-up before the first frame.
+        new TriggerReport[2].AsSpan().Sort();
+        new ContactRecord[2].AsSpan().Sort();
+        candidates.Clear();
+        movingShapes.Clear();
+        // The lists stay, sized for the next scene; what they held is the old one's.
+        foreach (List<IDynamicTreeProxy> near in carried) near.Clear();
+        for (int i = 0; i < carriers.Count; i++) carriers[i] = null;
+        carriersUsed = 0;
     }
 
     /// <summary>True while reports are being sent (a receiver's query must not restructure the world).</summary>

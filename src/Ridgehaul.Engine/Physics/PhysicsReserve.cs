@@ -31,6 +31,37 @@ internal static class PhysicsReserve
         world.Remove(b);
     }
 
+    /// <summary>Bodies of the warm-up pile: about what a loaded truck, its cargo and a gate bring together.</summary>
+    public const int WarmBodies = 24;
+
+    /// <summary>
+    /// Steps a pile of boxes on a floor in <paramref name="world"/> a few times and removes it again, so that the
+    /// world's own lists for pairs, islands and contacts are grown before a scene's first contacts; call before
+    /// any hook or filter of ours is set on it. A scene change makes a fresh world, which otherwise grew them
+    /// again in every level's first minute (88–450 B a time).
+    /// </summary>
+    public static void WarmWorld(World world)
+    {
+        var made = new List<RigidBody>(WarmBodies + 1);
+        RigidBody floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        made.Add(floor);
+        for (int i = 0; i < WarmBodies; i++)
+        {
+            RigidBody box = world.CreateRigidBody();
+            box.AddShape(new BoxShape(1f));
+            // Rows of boxes that touch their neighbours and fall onto one another.
+            box.Position = new JVector(0.95f * (i % 4), 0.45f + 0.95f * (i / 8), 0.95f * (i / 4 % 2));
+            made.Add(box);
+        }
+        for (int step = 0; step < WarmSteps; step++) world.Step(0.02f, false);
+        foreach (RigidBody body in made) world.Remove(body);
+    }
+
+    private const int WarmSteps = 10;
+
     [ThreadStatic] private static bool narrowPhaseWarm;
 
     /// <summary>

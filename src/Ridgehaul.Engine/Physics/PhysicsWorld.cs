@@ -21,7 +21,7 @@ public sealed class PhysicsWorld
     public const int Substeps = 4;
 
     private readonly Runtime runtime;
-    private readonly World world;
+    private World world;
     private readonly ContactRecorder contacts;
     private readonly PhysicsBodies bodies;
     private readonly PhysicsReports reports;
@@ -37,14 +37,58 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
-        world.DynamicTree.Filter = MayCollide;
-        PhysicsReserve.FillArbiterPool(world);
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
-        world.NarrowPhaseFilter = contacts;
-        world.PreSubStep += OnPreSubStep;
+        // The first world grows its lists in play: warming it would compile Jitter's step before the first frame.
+        Prepare(world, warm: false);
         bodies = new PhysicsBodies(world);
         reports = new PhysicsReports(world, runtime, bodies, contacts);
         queries = new PhysicsQueries(world);
+    }
+
+    // What every world of ours has beyond its settings: our pair filters, the substep hook and the grown pools.
+    private void Prepare(World w, bool warm)
+    {
+        if (warm) PhysicsReserve.WarmWorld(w);
+        w.DynamicTree.Filter = MayCollide;
+        w.NarrowPhaseFilter = contacts;
+        w.PreSubStep += OnPreSubStep;
+        PhysicsReserve.FillArbiterPool(w);
+    }
+
+    /// <summary>
+    /// Swaps the Jitter world for a fresh one with the same settings, when the old one holds no body of ours.
+    /// Jitter's broadphase tree never shrinks: the proving ground's ground grows it to about 19 MB, which every later
+    /// scene would carry though a level needs about 2. Called when a scene has retired and its bodies have left.
+    /// </summary>
+    /// <returns>True when the world was renewed; false while some body (a persistent object's) is still in it.</returns>
+    public bool Renew()
+    {
+        if (stepping) throw new InvalidOperationException("the physics world cannot be renewed inside a step");
+        bodies.Flush();
+        if (bodies.Bodies.Count > 0) return false;
+        World old = world;
+        var fresh = new World
+        {
+            SubstepCount = old.SubstepCount,
+            SolveMode = old.SolveMode,
+            Gravity = old.Gravity,
+            SolverIterations = old.SolverIterations,
+            AllowDeactivation = old.AllowDeactivation,
+            CcdIterations = old.CcdIterations,
+        };
+        Prepare(fresh, warm: true);
+        world = fresh;
+        bodies.Use(fresh);
+        reports.Use(fresh);
+        queries.Use(fresh);
+        old.PreSubStep -= OnPreSubStep;
+        old.Dispose();
+        return true;
+    }
+
+    private void OnSceneRetired()
+    {
+        if (!Renew()) runtime.Log.Write($"[physics] {bodies.Bodies.Count} bodies outlive the scene: the physics world is kept");
     }
 
     // Which shapes the broadphase keeps as a pair: not two of one body (as Jitter's own filter), and not two static
@@ -71,7 +115,7 @@ public sealed class PhysicsWorld
         // the loading screen still shows, and the first scene's are not made on the worker that builds it while the
         // window opens, where they would hold the first frame back.
         // The old scene's bodies leave the world before the next scene is built.
-        runtime.SceneRetired += physics.Flush;
+        runtime.SceneRetired += physics.OnSceneRetired;
     }
 
     /// <summary>Runs inside the world step before each 5 ms substep, with the substep length: wheel and tyre impulses go here.</summary>

@@ -122,6 +122,7 @@ public sealed class PlayUI : Component
         // Before the cargo is loaded the clock shows the time the level gives.
         if (SelectedLevelItem() is LevelItem level) TimeLeft.Value = Clock(level.TimeSeconds);
         PrepareClockTexts();
+        nextCountdown = PrepareRoutine(TimeStart());
         RewardHandlers rewards = AdsManager.Instance.Rewards;
         rewards.Register(RewardKinds.CoinsMultiplierReward, this, GiveRewardOfCoinsMultiplier, () => ShowMsg(NoAdMsgOnComplete));
         rewards.Register(RewardKinds.ExtraTimeRI, this, GiveExtraSecondsReward, OnSkipRewardedInterClick);
@@ -219,10 +220,14 @@ public sealed class PlayUI : Component
         for (int t = longest; t >= 0; t--) Clock(t);
     }
 
+    // The countdown's routine is made with the clock texts at load: it starts while the level is already playing.
+    private Routine? nextCountdown;
+
     private void StartCountdown()
     {
         StopRoutine(countdown);
-        countdown = StartRoutine(TimeStart());
+        countdown = StartRoutine(nextCountdown ?? PrepareRoutine(TimeStart()));
+        nextCountdown = null;
     }
 
     public IEnumerator<Wait> TimeStart()

@@ -14,7 +14,16 @@ public sealed class RoutineTests : IDisposable
     private sealed class Host : Component
     {
         public readonly List<string> Marks = new();
+        public int Steps;
         public void Mark(string m) => Marks.Add(m);
+    }
+
+    // Counts instead of marking: its own steps allocate nothing.
+    private IEnumerator<Wait> Counting()
+    {
+        host.Steps++;
+        yield return Wait.NextFrame;
+        host.Steps++;
     }
 
     private IEnumerator<Wait> Steps(Wait wait, string name)
@@ -31,6 +40,26 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "r:begin" }, host.Marks);
         game.Frames(1);
         Assert.Equal(new[] { "r:begin", "r:end" }, host.Marks);
+    }
+
+    [Fact]
+    public void APreparedRoutineWaitsForItsStartThenRunsOnceAndStartsWithoutAllocating()
+    {
+        host.StartRoutine(Steps(Wait.NextFrame, "warm"));  // the host's routine list is grown
+        game.Frames(2);
+        Routine prepared = host.PrepareRoutine(Counting());
+        game.Frames(2);
+        Assert.Equal(0, host.Steps);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StartRoutine(prepared);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, host.Steps);
+        game.Frames(1);
+        Assert.Equal(2, host.Steps);
+        Assert.Throws<InvalidOperationException>(() => host.StartRoutine(prepared));
+        Host other = game.Runtime.CreateObject("Other").Add<Host>();
+        Assert.Throws<ArgumentException>(() => other.StartRoutine(host.PrepareRoutine(Steps(Wait.NextFrame, "x"))));
     }
 
     [Fact]
