@@ -190,18 +190,6 @@ public sealed class Terrain : Component
         return new Bounds(b.Min + o, b.Max + o);
     }
 
-    /// <summary>Indices of the chunks inside the frustum and within <paramref name="maxDistance"/> of <paramref name="eye"/>.</summary>
-    public void VisibleChunks(in Frustum frustum, Vector3 eye, float maxDistance, List<int> into)
-    {
-        Vector3 o = Offset;
-        for (int i = 0; i < chunks.Length; i++)
-        {
-            Bounds b = chunks[i].Bounds;
-            var world = new Bounds(b.Min + o, b.Max + o);
-            if (world.DistanceTo(eye) <= maxDistance && frustum.Intersects(world)) into.Add(i);
-        }
-    }
-
     /// <summary>
     /// What to draw of this terrain from <paramref name="eye"/>: the chunks inside the frustum and within
     /// <paramref name="maxDistance"/>, nearest first (what they cover then fails the depth test before it is shaded),
@@ -211,18 +199,15 @@ public sealed class Terrain : Component
     public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, List<TerrainPiece> into)
     {
         into.Clear();
-        Vector3 o = Offset;
         for (int i = 0; i < chunks.Length; i++)
         {
-            Bounds b = chunks[i].Bounds;
-            distances[i] = new Bounds(b.Min + o, b.Max + o).DistanceTo(eye);
+            distances[i] = ChunkBounds(i).DistanceTo(eye);
             // Never finer than built: from outside the view area a chunk may ask for a stride it does not have.
             strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance), finest[i]);
         }
         for (int i = 0; i < chunks.Length; i++)
         {
-            Bounds b = chunks[i].Bounds;
-            if (distances[i] > maxDistance || !frustum.Intersects(new Bounds(b.Min + o, b.Max + o))) continue;
+            if (distances[i] > maxDistance || !frustum.Intersects(ChunkBounds(i))) continue;
             int cx = i % chunksX, cz = i / chunksX, s = strides[i], skirts = 0;
             if (cz > 0 && strides[i - chunksX] != s) skirts |= 1 << EdgeMinZ;
             if (cx < chunksX - 1 && strides[i + 1] != s) skirts |= 1 << EdgeMaxX;

@@ -156,6 +156,14 @@ public class TerrainTests : IDisposable
         { 20f, new[] { 6, 10 } },
     };
 
+    // The chunks the renderer would draw, by index.
+    private static int[] Drawn(Terrain t, Frustum frustum, Vector3 eye, float reach)
+    {
+        var pieces = new List<TerrainPiece>();
+        t.Select(frustum, eye, reach, new QualitySettings(), pieces);
+        return pieces.Select(p => p.Chunk).Order().ToArray();
+    }
+
     [Theory]
     [MemberData(nameof(Views))]
     public void OnlyChunksInViewAndReachAreDrawn(float reach, int[] expected)
@@ -164,9 +172,7 @@ public class TerrainTests : IDisposable
         Terrain t = Make(new HeightField(129, 129, 1f, 0f, 0f));
         var eye = new Vector3(64f, 10f, 64f);
         Frustum fr = Frustum.FromView(eye, Vector3.UnitX, Vector3.UnitY, 60f, 1f, 0.3f, 1000f);
-        var visible = new List<int>();
-        t.VisibleChunks(fr, eye, reach, visible);
-        Assert.Equal(expected, visible.ToArray());
+        Assert.Equal(expected, Drawn(t, fr, eye, reach));
     }
 
     [Theory]
@@ -210,13 +216,9 @@ public class TerrainTests : IDisposable
         Assert.True(rs.TryGroundHeight(1010f, 10f, out float h, out _));
         Assert.Equal(7.5f, h, 1e-4f);
         var eye = new Vector3(1032f, 20f, -20f);
-        var visible = new List<int>();
-        t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
-        Assert.Equal(new[] { 0, 1, 2, 3 }, visible.ToArray());
-        visible.Clear();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Drawn(t, Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f));
         eye.X = 32f;  // where the field would be without the offset
-        t.VisibleChunks(Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f, visible);
-        Assert.Empty(visible);
+        Assert.Empty(Drawn(t, Frustum.FromView(eye, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.3f, 500f), eye, 500f));
     }
 
     [Theory]
