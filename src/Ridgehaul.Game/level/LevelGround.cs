@@ -61,6 +61,11 @@ public sealed class LevelGround
         return false;
     }
 
+    /// <summary>True when the cell under world (x, z) is one <paramref name="level"/>'s physics needs (see <see cref="IsNearCell"/>).</summary>
+    public bool IsNearAt(LevelData level, float x, float z) => IsNearCell(level,
+        Math.Clamp((int)((x - Field.OriginX) / CellSize), 0, Field.CountX - 1),
+        Math.Clamp((int)((z - Field.OriginZ) / CellSize), 0, Field.CountZ - 1));
+
     /// <summary>
     /// True for a cell (lower corner i, j) of the ground beside <paramref name="level"/>'s road where lost cargo fails
     /// it: off the road and its edge, nearest to this level's road, within one of its fail stretches and on their side.

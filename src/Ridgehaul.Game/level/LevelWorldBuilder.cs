@@ -210,7 +210,6 @@ public static class LevelWorldBuilder
         Parking(obj, level, g);
     }
 
-    /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
     /// <summary>Cell size and reach beyond the way of the coarse solid ground off the road.</summary>
     public const float CountryCell = 8f, CountryReach = 70f;
 
@@ -226,12 +225,7 @@ public static class LevelWorldBuilder
         if (nx < 2 || nz < 2) return;
         var field = new HeightField(nx, nz, CountryCell, x0, z0);
         field.Fill(fine.SampleHeight);
-        bool Near(float x, float z)
-        {
-            int i = Math.Clamp((int)((x - fine.OriginX) / fine.CellSize), 0, fine.CountX - 1);
-            int j = Math.Clamp((int)((z - fine.OriginZ) / fine.CellSize), 0, fine.CountZ - 1);
-            return g.IsNearCell(level, i, j);
-        }
+        bool Near(float x, float z) => g.IsNearAt(level, x, z);
         TerrainCollider country = obj.AddChild("CountryGround").Add<TerrainCollider>();
         country.Field = field;
         country.Friction = 0.8f;
@@ -242,6 +236,7 @@ public static class LevelWorldBuilder
         };
     }
 
+    /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
     public static TerrainRegion GroundRegion(LevelData level)
     {
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
