@@ -13,6 +13,26 @@ public static class PropObjects
     private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine), farPine = new(SceneryMeshes.PineFar);
     private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch), farBirch = new(SceneryMeshes.BirchFar);
 
+    /// <summary>Gives <paramref name="r"/> the shared near and far meshes of a kind (rocks come in three shapes).</summary>
+    public static void SetMeshes(MeshRenderer r, PropKind kind, int rockShape = 0)
+    {
+        (r.Mesh, r.FarMesh) = kind switch
+        {
+            PropKind.Rock => (rocks.Value[rockShape % 3], farRocks.Value[rockShape % 3]),
+            PropKind.Pine => (pine.Value, farPine.Value),
+            _ => (birch.Value, farBirch.Value),
+        };
+    }
+
+    /// <summary>Makes the meshes of pines and rocks now (for a worker thread ahead of a scene build).</summary>
+    public static void PrepareMeshes()
+    {
+        _ = pine.Value;
+        _ = farPine.Value;
+        _ = rocks.Value;
+        _ = farRocks.Value;
+    }
+
     public static GameObject Add(GameObject parent, Prop prop)
     {
         GameObject obj = parent.AddChild(prop.Kind.ToString());
@@ -24,17 +44,14 @@ public static class PropObjects
         r.CastShadow = true;
         if (prop.Kind == PropKind.Rock)
         {
-            int shape = (int)(prop.Yaw * 10f) % 3;
-            r.Mesh = rocks.Value[shape];
-            r.FarMesh = farRocks.Value[shape];
+            SetMeshes(r, PropKind.Rock, (int)(prop.Yaw * 10f) % 3);
             SphereCollider c = obj.Add<SphereCollider>();
             c.Radius = SceneryMeshes.RockRadius;  // the object's scale sizes it
             c.Center = new Vector3(0f, 0.2f, 0f);
         }
         else
         {
-            r.Mesh = prop.Kind == PropKind.Pine ? pine.Value : birch.Value;
-            r.FarMesh = prop.Kind == PropKind.Pine ? farPine.Value : farBirch.Value;
+            SetMeshes(r, prop.Kind);
             CapsuleCollider c = obj.Add<CapsuleCollider>();
             c.Radius = 0.25f;
             c.Height = 4f;

@@ -28,9 +28,6 @@ public static class MenuWorldBuilder
         new TerrainLayer(TextureGen.Grass(), 7f),
         new TerrainLayer(TextureGen.Snow(), 8f),
         new TerrainLayer(TextureGen.Rock(), 9f)));
-    private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine), farPine = new(SceneryMeshes.PineFar);
-    private static readonly Lazy<Mesh[]> rocks = new(() => new[] { SceneryMeshes.Rock(1), SceneryMeshes.Rock(2), SceneryMeshes.Rock(3) });
-    private static readonly Lazy<Mesh[]> farRocks = new(() => new[] { SceneryMeshes.RockFar(1), SceneryMeshes.RockFar(2), SceneryMeshes.RockFar(3) });
     private static readonly Lazy<Mesh> plinth = new(() => Mesh.Cylinder(6.5f, 0.5f, 48));
     private static readonly Lazy<Mesh> plinthRim = new(() => Mesh.Cylinder(7.1f, 0.3f, 48));
 
@@ -45,10 +42,7 @@ public static class MenuWorldBuilder
     {
         _ = layers.Value;
         _ = field.Value;
-        _ = pine.Value;
-        _ = farPine.Value;
-        _ = rocks.Value;
-        _ = farRocks.Value;
+        PropObjects.PrepareMeshes();
     });
 
     /// <summary>The sky, the sun and the valley with its trees: the backdrop of every menu scene.</summary>
@@ -83,8 +77,7 @@ public static class MenuWorldBuilder
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * 3f);
             obj.Transform.LocalScale = new Vector3(rock ? 1.5f + (float)random.NextDouble() * 2.5f : 1.6f + (float)random.NextDouble() * 1.6f);
             MeshRenderer m = obj.Add<MeshRenderer>();
-            m.Mesh = rock ? rocks.Value[i % 3] : pine.Value;
-            m.FarMesh = rock ? farRocks.Value[i % 3] : farPine.Value;
+            PropObjects.SetMeshes(m, rock ? PropKind.Rock : PropKind.Pine, i % 3);  // the levels' meshes: one copy per process
             m.Material = new Material(Palette.White);
             m.CastShadow = !rock;
         }
