@@ -21,7 +21,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private long frame;
     private PassTimes? timing;
     private int shownVersion = -1, uploads;
-    private Shader terrain, sky;
+    private Shader terrain, sky, round;
+    // False when the disc shader did not compile: round sprites then read the disc texture instead.
+    private bool roundShader, roundSprite;
     private Raylib_cs.Material terrainMat, skyMat;
     // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
     private LitProgram litSimple = null!, litPlain = null!;
@@ -31,7 +33,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
-    private readonly Texture disc = TextureGen.SoftDisc(64);
+    private const int DiscSize = 64;
+    private readonly Texture disc = TextureGen.SoftDisc(DiscSize);
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<TerrainPiece> pieces = new(256);
@@ -136,6 +139,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        round = LoadShader(Shaders.DiscVertex, Shaders.DiscFragment(DiscSize), "round sprite");
+        roundShader = round.Id != Rlgl.GetShaderIdDefault();
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
@@ -484,7 +489,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (alpha < 0.02f) continue;
             if (!begun)
             {
-                BeginSprites(false, disc);
+                BeginSprites(false, null);
                 begun = true;
             }
             // The blob spans the box's footprint along the object's own axes, lying on the ground's slope.
@@ -492,7 +497,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Vector3 ext = r.Mesh.LocalBounds.Extents * 1.35f;
             Vector3 sx = Flatten(ax, n) * ext.X * ax.Length(), sz = Flatten(az, n) * ext.Z * az.Length();
             Vector3 p = new Vector3(c.X, ground, c.Z) + n * 0.04f;
-            Quad(p, sx, sz, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f)));
+            Sprite(p, sx, sz, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f)));
             scene.LastFrame.Shadows++;
         }
         if (begun) EndSprites();
@@ -513,7 +518,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (!em.IsActiveAndEnabled || em.AliveCount == 0) continue;
             bool local = em.Space == ParticleSpace.Local;
             Matrix4x4 toWorld = local ? em.Transform.LocalToWorld : Matrix4x4.Identity;
-            BeginSprites(em.Additive, em.Sprite ?? disc);
+            BeginSprites(em.Additive, em.Sprite);
             float aspect = em.Aspect > 0f ? em.Aspect : 1f;
             ReadOnlySpan<Particle> ps = em.Particles;
             for (int i = 0; i < ps.Length; i++)
@@ -535,8 +540,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                         c.B = (byte)(fogColor.Z * 255f + (c.B - fogColor.Z * 255f) * f);
                     }
                 }
+                // Nothing shows of a sprite faded out all the way, in either blend mode; its pixels would still cost.
+                if (c.A == 0) continue;
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
-                Quad(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
+                Sprite(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
                 scene.LastFrame.Particles++;
             }
             EndSprites();
@@ -549,20 +556,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return MathF.Min(f, Math.Clamp((fade.Y - distance) / MathF.Max(fade.Y - fade.X, 0.001f), 0f, 1f));
     }
 
-    private void BeginSprites(bool additive, Texture sprite)
+    // A null sprite is the soft round disc.
+    private void BeginSprites(bool additive, Texture? sprite)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(Native(sprite).Id);
+        roundSprite = sprite == null && roundShader;
+        if (roundSprite) Raylib.BeginShaderMode(round);
+        else Rlgl.SetTexture(Native(sprite ?? disc).Id);
         Rlgl.Begin(DrawMode.Quads);
     }
 
-    private static void EndSprites()
+    private void EndSprites()
     {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (roundSprite) Raylib.EndShaderMode();
+        roundSprite = false;
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
@@ -570,6 +582,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     /// <summary>A sprite centred on <paramref name="c"/> spanning ±<paramref name="u"/> and ±<paramref name="v"/>.</summary>
+    private void Sprite(Vector3 c, Vector3 u, Vector3 v, Color col)
+    {
+        if (roundSprite) Octagon(c, u, v, col);
+        else Quad(c, u, v, col);
+    }
+
+    // The disc is clear beyond its rim, so the octagon round the rim covers all of it in 83 % of the square's
+    // pixels: three quads, the middle band and the two trapezoids above and below.
+    private static void Octagon(Vector3 c, Vector3 u, Vector3 v, Color col)
+    {
+        const float K = 0.41421356f;  // tan 22.5°
+        Rlgl.CheckRenderBatchLimit(12);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Corner(c, u, v, -1f, -K); Corner(c, u, v, 1f, -K); Corner(c, u, v, 1f, K); Corner(c, u, v, -1f, K);
+        Corner(c, u, v, -1f, K); Corner(c, u, v, 1f, K); Corner(c, u, v, K, 1f); Corner(c, u, v, -K, 1f);
+        Corner(c, u, v, -K, -1f); Corner(c, u, v, K, -1f); Corner(c, u, v, 1f, -K); Corner(c, u, v, -1f, -K);
+    }
+
+    // The point c + s·u + t·v, with the sprite coordinates a quad gives it there.
+    private static void Corner(Vector3 c, Vector3 u, Vector3 v, float s, float t)
+    {
+        Vector3 p = c + u * s + v * t;
+        Rlgl.TexCoord2f((s + 1f) * 0.5f, (1f - t) * 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private static void Quad(Vector3 c, Vector3 u, Vector3 v, Color col)
     {
         Rlgl.CheckRenderBatchLimit(4);

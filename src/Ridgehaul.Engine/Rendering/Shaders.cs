@@ -207,6 +207,37 @@ public static class Shaders
         }
         """;
 
+    // Soft round sprites (particles, ground shadows) from raylib's immediate batch: the disc is worked out from the
+    // sprite's coordinates, so each blended pixel reads no texture.
+    public const string DiscVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment half of the disc sprite: the profile of <see cref="TextureGen.SoftDisc"/> (<paramref name="size"/> texels across), smooth from the centre to the rim.</summary>
+    public static string DiscFragment(int size) => """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+        """ + FormattableString.Invariant($"    float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0) * {size / (size - 1f):0.000000}, 0.0, 1.0);\n") + """
+            finalColor = fragColor * vec4(1.0, 1.0, 1.0, a * a * (3.0 - 2.0 * a));
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
