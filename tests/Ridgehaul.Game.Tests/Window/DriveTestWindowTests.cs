@@ -21,6 +21,9 @@ public sealed class DriveTestWindowTests : IDisposable
             "--screenshot", png, "--after", "2" }, window: true, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        // A shader the driver refuses falls back to raylib's plain one: the frame still renders, only the log tells.
+        string log = File.ReadAllText(Path.Combine(dir, "ridgehaul.log"));
+        Assert.DoesNotContain("failed to compile", log);
         PngImage image = PngImage.Load(png);
         Assert.True(image.DistinctColours() > 500, "the frame looks flat");
         var sky = image.Mean(0, 50, 1280, 40);

@@ -1,0 +1,33 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Ridgehaul.Engine.Rendering;
+
+namespace Ridgehaul.Engine.Tests.Rendering;
+
+public class ShadersTests
+{
+    // GLSL takes only a point for decimals: a player's comma culture must not reach the shader text.
+    [Theory]
+    [InlineData(",")]
+    [InlineData("\u066B")]
+    [InlineData(".")]
+    public void TheRoundSpriteShaderWritesItsNumbersTheSameInEveryCulture(string decimalSeparator)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            // Built by hand: the game may run without culture data, where named cultures cannot be loaded.
+            var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            culture.NumberFormat.NumberDecimalSeparator = decimalSeparator;
+            CultureInfo.CurrentCulture = culture;
+            string source = Shaders.DiscFragment(64);
+            // The disc's rim lies on the outer texel centres: 64 texels span 63 texel steps.
+            Assert.Contains("* 1.015873", source);
+            Assert.DoesNotMatch(new Regex(@"\d[,\u066B]\d"), source);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+}
