@@ -266,8 +266,13 @@ public static class Shaders
             vec3 d = normalize(dir);
             float up = d.y;
             vec3 c = up >= 0.0 ? mix(horizon, zenith, smoothstep(-0.02, 0.6, up)) : mix(horizon, groundTint, clamp(-up * 3.0, 0.0, 1.0));
+            // Whole powers by squaring: a few products in place of pow's logarithm and exponential, twice over.
             float s = max(dot(d, sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18) * sunDisc;
+            float s4 = s * s; s4 *= s4;
+            float s128 = s4 * s4; s128 *= s128; s128 *= s128; s128 *= s128; s128 *= s128;
+            float s256 = s128 * s128;
+            float glow = s4 * s4 * s4, disc = s256 * s256 * s256 * s128 * s4;
+            c += sunColor * (disc * 1.5 + glow * 0.18) * sunDisc;
             finalColor = vec4(c, 1.0);
         }
         """;
