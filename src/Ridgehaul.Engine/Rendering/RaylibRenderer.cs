@@ -512,13 +512,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private void DrawParticles(RenderSystem scene, in Frustum frustum)
     {
         List<ParticleEmitter> list = scene.Emitters;
+        // Emitters in a row that blend alike with the same sprite share one batch: every batch is a flush and a draw.
+        bool open = false, openAdditive = false;
+        Texture? openSprite = null;
         for (int e = 0; e < list.Count; e++)
         {
             ParticleEmitter em = list[e];
             if (!em.IsActiveAndEnabled || em.AliveCount == 0) continue;
             bool local = em.Space == ParticleSpace.Local;
             Matrix4x4 toWorld = local ? em.Transform.LocalToWorld : Matrix4x4.Identity;
-            BeginSprites(em.Additive, em.Sprite);
+            if (!open || em.Additive != openAdditive || em.Sprite != openSprite)
+            {
+                if (open) EndSprites();
+                BeginSprites(em.Additive, em.Sprite);
+                open = true;
+                openAdditive = em.Additive;
+                openSprite = em.Sprite;
+            }
             float aspect = em.Aspect > 0f ? em.Aspect : 1f;
             ReadOnlySpan<Particle> ps = em.Particles;
             for (int i = 0; i < ps.Length; i++)
@@ -546,8 +556,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 Sprite(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
                 scene.LastFrame.Particles++;
             }
-            EndSprites();
         }
+        if (open) EndSprites();
     }
 
     private float FogFactor(float distance)
