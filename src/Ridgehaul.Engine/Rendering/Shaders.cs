@@ -209,12 +209,7 @@ public static class Shaders
 
     // Soft round sprites (particles, ground shadows) from raylib's immediate batch: the disc is worked out from the
     // sprite's coordinates, so each blended pixel reads no texture.
-    public const string DiscVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
+    public const string DiscVertex = VertexInputs + """
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
