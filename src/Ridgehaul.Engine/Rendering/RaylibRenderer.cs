@@ -48,6 +48,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
+    // Pixels a metre spans one metre from the eye, in the 3D scene's target.
+    private float pixelsPerMetre;
+    // Below this radius on screen a round sprite is drawn as its square: the octagon's four more triangles cost the
+    // main thread more than the few corner pixels they save the shading threads.
+    private const float OctagonPixels = 12f;
     private float fogDensity;
     private Vector2 fade;
     private Vector3 fogColor;
@@ -209,6 +214,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         float far = MathF.Max(near + 0.1f, cam.Far);
         float reach = MathF.Min(far, q.DrawDistance);
         Frustum frustum = Frustum.FromView(eye, fwd, up, cam.FieldOfView, aspect, near, reach);
+        pixelsPerMetre = target.Height * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         fogDensity = s.FogEnabled ? MathF.Max(0f, s.FogDensity) : 0f;
         fogColor = Rgb(s.HorizonColor);
         fade = new Vector2(reach * 0.8f, reach);
@@ -497,7 +503,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Vector3 ext = r.Mesh.LocalBounds.Extents * 1.35f;
             Vector3 sx = Flatten(ax, n) * ext.X * ax.Length(), sz = Flatten(az, n) * ext.Z * az.Length();
             Vector3 p = new Vector3(c.X, ground, c.Z) + n * 0.04f;
-            Sprite(p, sx, sz, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f)));
+            Sprite(p, sx, sz, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f)), wide: true);
             scene.LastFrame.Shadows++;
         }
         if (begun) EndSprites();
@@ -539,7 +545,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 float half = em.SizeAt(t) * p.SizeScale * 0.5f;
                 if (!frustum.Intersects(pos, half)) continue;
                 Color c = em.ColorAt(t, p.Tint);
-                float f = FogFactor(Vector3.Distance(pos, eye));
+                float distance = Vector3.Distance(pos, eye);
+                float f = FogFactor(distance);
                 if (f < 0.999f)
                 {
                     if (em.Additive) c.A = (byte)(c.A * f);
@@ -553,7 +560,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 // Nothing shows of a sprite faded out all the way, in either blend mode; its pixels would still cost.
                 if (c.A == 0) continue;
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
-                Sprite(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c);
+                Sprite(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c,
+                    wide: half * pixelsPerMetre > OctagonPixels * distance);
                 scene.LastFrame.Particles++;
             }
         }
@@ -591,10 +599,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A sprite centred on <paramref name="c"/> spanning ±<paramref name="u"/> and ±<paramref name="v"/>.</summary>
-    private void Sprite(Vector3 c, Vector3 u, Vector3 v, Color col)
+    /// <summary>A sprite centred on <paramref name="c"/> spanning ±<paramref name="u"/> and ±<paramref name="v"/>; a <paramref name="wide"/> round one as its octagon.</summary>
+    private void Sprite(Vector3 c, Vector3 u, Vector3 v, Color col, bool wide)
     {
-        if (roundSprite) Octagon(c, u, v, col);
+        if (roundSprite && wide) Octagon(c, u, v, col);
         else Quad(c, u, v, col);
     }
 
