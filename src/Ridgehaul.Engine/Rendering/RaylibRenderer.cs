@@ -606,16 +606,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         else Quad(c, u, v, col);
     }
 
-    // The disc is clear beyond its rim, so the octagon round the rim covers all of it in 83 % of the square's
-    // pixels: three quads, the middle band and the two trapezoids above and below.
+    private const float Tan22 = 0.41421356f;
+
+    /// <summary>
+    /// The disc is clear beyond its rim, so the octagon round the rim covers all of it in 83 % of the square's
+    /// pixels: three quads (the middle band, the trapezoids above and below), corners in sprite units (±1 the square's edges).
+    /// </summary>
+    internal static readonly Vector2[] OctagonCorners =
+    {
+        new(-1f, -Tan22), new(1f, -Tan22), new(1f, Tan22), new(-1f, Tan22),
+        new(-1f, Tan22), new(1f, Tan22), new(Tan22, 1f), new(-Tan22, 1f),
+        new(-Tan22, -1f), new(Tan22, -1f), new(1f, -Tan22), new(-1f, -Tan22),
+    };
+
     private static void Octagon(Vector3 c, Vector3 u, Vector3 v, Color col)
     {
-        const float K = 0.41421356f;  // tan 22.5°
-        Rlgl.CheckRenderBatchLimit(12);
+        Rlgl.CheckRenderBatchLimit(OctagonCorners.Length);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Corner(c, u, v, -1f, -K); Corner(c, u, v, 1f, -K); Corner(c, u, v, 1f, K); Corner(c, u, v, -1f, K);
-        Corner(c, u, v, -1f, K); Corner(c, u, v, 1f, K); Corner(c, u, v, K, 1f); Corner(c, u, v, -K, 1f);
-        Corner(c, u, v, -K, -1f); Corner(c, u, v, K, -1f); Corner(c, u, v, 1f, -K); Corner(c, u, v, -1f, -K);
+        for (int i = 0; i < OctagonCorners.Length; i++) Corner(c, u, v, OctagonCorners[i].X, OctagonCorners[i].Y);
     }
 
     // The point c + s·u + t·v, with the sprite coordinates a quad gives it there.
