@@ -32,7 +32,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private LitProgram LitFine => litFine ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
     private readonly List<Shader> loaded = new();
     private Texture2D white;
-    private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
+    // The sky's colour follows each pixel's own direction from the eye at its centre, whatever the shape round it:
+    // a cube draws the same sky as a sphere in 12 large triangles, which the rasteriser bins whole, tile by tile.
+    private readonly Mesh skyMesh = Mesh.Box(new Vector3(2f));
     private const int DiscSize = 64;
     private readonly Texture disc = TextureGen.SoftDisc(DiscSize);
     private readonly List<GpuMesh> meshes = new();
