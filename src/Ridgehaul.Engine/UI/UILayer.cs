@@ -16,8 +16,9 @@ internal sealed class UILayer
 {
     // Past this share of the interface changed, the frame is drawn straight to the screen instead.
     private const float MostlyChanged = 0.5f;
-    // Frames a change must stay the same before it is drawn into the texture.
-    private const int SettleFrames = 30;
+    // Frames a change must stay the same before it is drawn into the texture: longer than a clock's second, so a
+    // readout that ticks is drawn directly rather than written into the texture (and waited for) every time.
+    private const int SettleFrames = 120;
     private const float Pad = 2f;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -63,7 +64,9 @@ internal sealed class UILayer
         }
         if (resources != resourcesSeen) valid = false;
         resourcesSeen = resources;
-        settled = moved.Marked == 0 ? settled + 1 : 0;
+        // A change has settled once the tiles where the texture is out of date stop changing (a pulse elsewhere
+        // does not hold it back).
+        settled = stale.Meets(moved) ? 0 : settled + 1;
         float limit = MostlyChanged * covered.Marked;
 
         if (valid && stale.Marked == 0) LastFrame = UILayerFrame.Kept;

@@ -54,6 +54,15 @@ internal sealed class UITileMask
 
     public bool IsMarked(int column, int row) => tiles[row * columns + column];
 
+    /// <summary>Whether some tile is marked here and in <paramref name="other"/> (a mask of the same size).</summary>
+    public bool Meets(UITileMask other)
+    {
+        if (Marked == 0 || other.Marked == 0) return false;
+        for (int i = 0; i < tiles.Length; i++)
+            if (tiles[i] && other.tiles[i]) return true;
+        return false;
+    }
+
     /// <summary>
     /// The marked tiles, less those <paramref name="except"/> marks (a mask of the same size), as non-overlapping
     /// rectangles in screen pixels, cut to the screen.
