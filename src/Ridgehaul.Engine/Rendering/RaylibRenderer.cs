@@ -416,15 +416,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         transparent.Clear();
+        DrawCensus? census = scene.Census;
         List<MeshRenderer> list = scene.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
-            else DrawRenderer(scene, r, world, r.MeshAt(dist, scene.Quality));
+            else
+            {
+                Mesh mesh = r.MeshAt(dist, scene.Quality);
+                DrawRenderer(scene, r, world, mesh);
+                census?.Add(r, mesh, ProgramFor(scene, r.Material), r.Material.Texture, dist);
+            }
+        }
+        if (census != null)
+        {
+            census.Taken = true;
+            scene.Census = null;
         }
     }
+
+    private LitProgram ProgramFor(RenderSystem scene, Material mat) =>
+        scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
     {
@@ -448,7 +462,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Material mat = r.Material;
         Color albedo = mat.Albedo;
         albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        LitProgram p = scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
+        LitProgram p = ProgramFor(scene, mat);
         p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawMesh(mesh, p.Material, Matrix4x4.Transpose(world));
