@@ -14,26 +14,38 @@ public sealed class DrawCensus
 {
     private readonly Dictionary<string, Group> groups = new();
 
+    /// <summary>Draw calls: one per run of objects sharing a mesh and look.</summary>
     public int Draws { get; private set; }
+    public int Objects { get; private set; }
     public int Triangles { get; private set; }
     public int ProgramChanges { get; private set; }
     public int TextureChanges { get; private set; }
     public int FarMeshes { get; private set; }
+    /// <summary>Objects that are merged batches of static pieces.</summary>
     public int Batches { get; private set; }
     public bool Taken { get; internal set; }
 
     private object? lastProgram, lastTexture;
 
-    internal void Add(MeshRenderer r, Mesh mesh, object program, Texture? texture, float distance)
+    internal void Add(MeshRenderer r, Mesh mesh, object program, Texture? texture, float distance, bool runStart)
     {
-        Draws++;
+        Objects++;
         Triangles += mesh.TriangleCount;
-        if (!ReferenceEquals(program, lastProgram)) ProgramChanges++;
-        if (!ReferenceEquals(texture, lastTexture)) TextureChanges++;
-        lastProgram = program;
-        lastTexture = texture;
         if (!ReferenceEquals(mesh, r.Mesh)) FarMeshes++;
         if (r.GameObject.Parent?.Get<StaticBatch>() != null) Batches++;
+        if (runStart)
+        {
+            Draws++;
+            if (!ReferenceEquals(program, lastProgram)) ProgramChanges++;
+            if (!ReferenceEquals(texture, lastTexture)) TextureChanges++;
+            lastProgram = program;
+            lastTexture = texture;
+        }
+        AddToGroup(r, mesh, texture, distance);
+    }
+
+    private void AddToGroup(MeshRenderer r, Mesh mesh, Texture? texture, float distance)
+    {
         string key = Path(r.GameObject);
         if (!groups.TryGetValue(key, out Group? g)) groups[key] = g = new Group();
         g.Draws++;
@@ -58,7 +70,7 @@ public sealed class DrawCensus
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture,
-            $"{{\"draws\":{Draws},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"by\":{{");
+            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"by\":{{");
         bool first = true;
         foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Draws))
         {

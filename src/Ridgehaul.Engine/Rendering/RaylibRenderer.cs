@@ -28,6 +28,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private LitProgram? litFine;
     // Only high quality draws per pixel: compiled when first drawn with, not at start-up.
     private LitProgram LitFine => litFine ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+    // The same three for instanced draws: every opaque mesh goes through these, one call per mesh and look.
+    private LitProgram manySimple = null!, manyPlain = null!;
+    private LitProgram? manyFine;
+    private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit instanced"));
+    private readonly OpaqueQueue queue = new();
+    private float[] instances = new float[256 * InstanceData.Floats];
+    // Instance buffers taken in turn, so a frame never rewrites the one the driver may still read for the last.
+    private readonly uint[] instanceBuffers = new uint[3];
+    private int instanceCapacity;
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     private readonly Mesh skyMesh = Mesh.Sphere(1f, 16, 24);
@@ -134,6 +143,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
         litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
+        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex instanced"));
+        manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured instanced"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         terrainMat = MakeMaterial(terrain);
@@ -219,11 +230,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        if (q.Level == QualitySettings.High) LitFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        if (q.Level == QualitySettings.High)
+        {
+            LitFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+            ManyFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        }
         else
         {
             litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
             litPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
+            manySimple.SetFrame(eye, s, fogColor, fogDensity, fade);
+            manyPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
         }
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
         Set(terrain, terFade, fade);
@@ -416,29 +433,122 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         transparent.Clear();
-        DrawCensus? census = scene.Census;
+        queue.Clear();
         List<MeshRenderer> list = scene.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
-            else
-            {
-                Mesh mesh = r.MeshAt(dist, scene.Quality);
-                DrawRenderer(scene, r, world, mesh);
-                census?.Add(r, mesh, ProgramFor(scene, r.Material), r.Material.Texture, dist);
-            }
+            else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }
+        DrawOpaque(scene);
+    }
+
+    private LitProgram ProgramFor(RenderSystem scene, Material mat) =>
+        scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
+
+    private LitProgram InstancedFor(RenderSystem scene, Material mat) =>
+        scene.Quality.Level == QualitySettings.High ? ManyFine : mat.Texture != null ? manySimple : manyPlain;
+
+    private const int GlFloat = 0x1406;
+
+    // The opaque pass: sorted by look and mesh, every object's placement in one upload, then one instanced call
+    // per run of one mesh and look, with the program, texture and look set only where they change.
+    private void DrawOpaque(RenderSystem scene)
+    {
+        int count = queue.Count;
+        DrawCensus? census = scene.Census;
         if (census != null)
         {
             census.Taken = true;
             scene.Census = null;
         }
+        if (count == 0) return;
+        queue.Sort();
+        if (instances.Length < count * InstanceData.Floats) Array.Resize(ref instances, count * 2 * InstanceData.Floats);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly OpaqueDraw d = ref queue[i];
+            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
+        }
+        uint buffer = InstanceBuffer(count);
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(buffer, data, count * InstanceData.Stride, 0);
+
+        Matrix4x4 viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Meshes without vertex colours read this in their place.
+        var opaqueWhite = Vector4.One;
+        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, &opaqueWhite, (int)ShaderAttributeDataType.Vec4, 4);
+        LitProgram? bound = null;
+        uint boundTexture = uint.MaxValue;
+        bool culling = true;
+        for (int start = 0, end; start < count; start = end)
+        {
+            end = queue.RunEnd(start);
+            ref readonly OpaqueDraw d = ref queue[start];
+            Material mat = d.Renderer.Material;
+            LitProgram p = InstancedFor(scene, mat);
+            if (p != bound)
+            {
+                p.Begin(viewProj);
+                bound = p;
+            }
+            p.SetLook(mat);
+            uint texture = mat.Texture != null ? Native(mat.Texture).Id : white.Id;
+            if (texture != boundTexture)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+                boundTexture = texture;
+            }
+            if (mat.DoubleSided == culling)
+            {
+                culling = !mat.DoubleSided;
+                if (culling) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+            }
+            GpuMesh g = Upload(d.Mesh);
+            g.LastUsed = frame;
+            Rlgl.EnableVertexArray(g.Native.VaoId);
+            Rlgl.EnableVertexBuffer(buffer);
+            foreach ((int location, int components, int offset) in InstanceData.Attributes)
+            {
+                uint at = (uint)(Shaders.InstanceLocation + location);
+                Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, start * InstanceData.Stride + offset);
+                Rlgl.EnableVertexAttribute(at);
+                Rlgl.SetVertexAttributeDivisor(at, 1);
+            }
+            int n = end - start;
+            Rlgl.DrawVertexArrayElementsInstanced(0, d.Mesh.TriangleCount * 3, null, n);
+            // The mesh's own array keeps no instance attributes on: other passes draw it one object at a time.
+            foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
+            scene.LastFrame.DrawCalls++;
+            scene.LastFrame.Triangles += d.Mesh.TriangleCount * n;
+            if (census != null)
+                for (int i = start; i < end; i++) census.Add(queue[i].Renderer, queue[i].Mesh, p, mat.Texture, queue[i].Distance, runStart: i == start);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (!culling) Rlgl.EnableBackfaceCulling();
     }
 
-    private LitProgram ProgramFor(RenderSystem scene, Material mat) =>
-        scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
+    private uint InstanceBuffer(int count)
+    {
+        if (count > instanceCapacity)
+        {
+            // Grows in a scene's first frames only; the old buffers go with the next size.
+            int capacity = Math.Max(256, count * 2);
+            for (int i = 0; i < instanceBuffers.Length; i++)
+            {
+                if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+                instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
+            }
+            instanceCapacity = capacity;
+        }
+        return instanceBuffers[frame % instanceBuffers.Length];
+    }
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
     {
@@ -696,6 +806,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
+        for (int i = 0; i < instanceBuffers.Length; i++)
+            if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
         foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
         loaded.Clear();
     }
