@@ -3,11 +3,10 @@ using Raylib_cs;
 
 namespace Ridgehaul.Engine.Rendering;
 
-/// <summary>One compiled form of the lit mesh shader with its material and uniform locations (−1 where it lacks one).</summary>
+/// <summary>One compiled form of the instanced lit mesh shader with its uniform locations (−1 where it lacks one).</summary>
 internal sealed unsafe class LitProgram
 {
     public readonly Shader Shader;
-    public Raylib_cs.Material Material;
     private readonly int view, sun, sunColor, sky, ground, fog, density, fade, tiling, emissive, unlit, viewProj;
     // What the bound program holds, so a run of one look sends nothing again.
     private bool lookSent;
@@ -18,8 +17,6 @@ internal sealed unsafe class LitProgram
     public LitProgram(Shader shader)
     {
         Shader = shader;
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
         view = Loc("viewPos"); sun = Loc("sunDir"); sunColor = Loc("sunColor"); sky = Loc("ambientSky");
         ground = Loc("ambientGround"); fog = Loc("fogColor"); density = Loc("fogDensity"); fade = Loc("fade");
         tiling = Loc("tiling"); emissive = Loc("emissive"); unlit = Loc("unlit"); viewProj = Loc("viewProj");
@@ -69,16 +66,6 @@ internal sealed unsafe class LitProgram
         Set(fog, fogColor);
         Set(density, fogDensity);
         Set(fade, fadeRange);
-    }
-
-    /// <summary>One material's own values, set before each of its draws.</summary>
-    public void SetMaterial(Material mat, Color albedo, Texture2D texture)
-    {
-        Material.Maps[0].Color = albedo;
-        Material.Maps[0].Texture = texture;
-        Set(tiling, mat.Tiling);
-        Set(emissive, mat.EmissiveLinear);
-        Set(unlit, mat.Unlit ? 1f : 0f);
     }
 
     public static Vector3 Rgb(Color c, float scale = 1f) => new Vector3(c.R, c.G, c.B) / 255f * scale;

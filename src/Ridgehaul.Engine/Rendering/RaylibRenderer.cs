@@ -23,15 +23,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private int shownVersion = -1, uploads;
     private Shader terrain, sky;
     private Raylib_cs.Material terrainMat, skyMat;
-    // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
-    private LitProgram litSimple = null!, litPlain = null!;
-    private LitProgram? litFine;
-    // Only high quality draws per pixel: compiled when first drawn with, not at start-up.
-    private LitProgram LitFine => litFine ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
-    // The same three for instanced draws: every opaque mesh goes through these, one call per mesh and look.
+    // Lit meshes, drawn instanced (each object's placement and albedo come with its instance): per pixel at high
+    // quality; per vertex below, with an untextured form that reads no texture.
     private LitProgram manySimple = null!, manyPlain = null!;
     private LitProgram? manyFine;
-    private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit instanced"));
+    // Only high quality draws per pixel: compiled when first drawn with, not at start-up.
+    private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit"));
     private readonly OpaqueQueue queue = new();
     private float[] instances = new float[256 * InstanceData.Floats];
     // Instance buffers taken in turn, so a frame never rewrites the one the driver may still read for the last.
@@ -141,10 +138,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
-        litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
-        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex instanced"));
-        manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured instanced"));
+        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
+        manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         terrainMat = MakeMaterial(terrain);
@@ -230,15 +225,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        if (q.Level == QualitySettings.High)
-        {
-            LitFine.SetFrame(eye, s, fogColor, fogDensity, fade);
-            ManyFine.SetFrame(eye, s, fogColor, fogDensity, fade);
-        }
+        if (q.Level == QualitySettings.High) ManyFine.SetFrame(eye, s, fogColor, fogDensity, fade);
         else
         {
-            litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
-            litPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
             manySimple.SetFrame(eye, s, fogColor, fogDensity, fade);
             manyPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
         }
@@ -248,13 +237,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
         Submit();
         timing?.Mark(RenderPass.Ground);
-        DrawMeshes(scene, frustum, reach, opaque: true);
+        DrawOpaque(scene, frustum, reach);
         Submit();
         timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
         timing?.Mark(RenderPass.Sky);
-        DrawMeshes(scene, frustum, reach, opaque: false);
+        DrawTransparent(scene);
         timing?.Mark(RenderPass.Transparent);
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
         timing?.Mark(RenderPass.Shadows);
@@ -422,16 +411,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         t.UploadedAll = true;
     }
 
-    private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach, bool opaque)
+    // Every shown mesh in view is sorted into the opaque queue or the transparent list, and the placements of both
+    // go to the GPU in one upload; then the opaque runs are drawn (the transparent ones after the sky).
+    private void DrawOpaque(RenderSystem scene, in Frustum frustum, float reach)
     {
-        if (!opaque)
-        {
-            if (transparent.Count == 0) return;
-            transparent.Sort(farFirst);
-            for (int i = 0; i < transparent.Count; i++)
-                DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld, transparent[i].Renderer.Mesh!);
-            return;
-        }
         transparent.Clear();
         queue.Clear();
         List<MeshRenderer> list = scene.Meshes;
@@ -442,91 +425,130 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             if (r.Material.IsTransparent) transparent.Add((r, dist));
             else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }
-        DrawOpaque(scene);
-    }
-
-    private LitProgram ProgramFor(RenderSystem scene, Material mat) =>
-        scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
-
-    private LitProgram InstancedFor(RenderSystem scene, Material mat) =>
-        scene.Quality.Level == QualitySettings.High ? ManyFine : mat.Texture != null ? manySimple : manyPlain;
-
-    private const int GlFloat = 0x1406;
-
-    // The opaque pass: sorted by look and mesh, every object's placement in one upload, then one instanced call
-    // per run of one mesh and look, with the program, texture and look set only where they change.
-    private void DrawOpaque(RenderSystem scene)
-    {
-        int count = queue.Count;
+        queue.Sort();
+        transparent.Sort(farFirst);
+        int count = queue.Count, total = count + transparent.Count;
         DrawCensus? census = scene.Census;
         if (census != null)
         {
             census.Taken = true;
             scene.Census = null;
         }
-        if (count == 0) return;
-        queue.Sort();
-        if (instances.Length < count * InstanceData.Floats) Array.Resize(ref instances, count * 2 * InstanceData.Floats);
+        if (total == 0) return;
+        if (instances.Length < total * InstanceData.Floats) Array.Resize(ref instances, total * 2 * InstanceData.Floats);
         for (int i = 0; i < count; i++)
         {
             ref readonly OpaqueDraw d = ref queue[i];
             InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
         }
-        uint buffer = InstanceBuffer(count);
-        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(buffer, data, count * InstanceData.Stride, 0);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            MeshRenderer r = transparent[i].Renderer;
+            Color albedo = r.Material.Albedo;
+            albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), r.Transform.LocalToWorld, albedo);
+        }
+        instanceBuffer = InstanceBuffer(total);
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * InstanceData.Stride, 0);
 
-        Matrix4x4 viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        // Meshes without vertex colours read this in their place.
-        var opaqueWhite = Vector4.One;
-        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, &opaqueWhite, (int)ShaderAttributeDataType.Vec4, 4);
-        LitProgram? bound = null;
-        uint boundTexture = uint.MaxValue;
-        bool culling = true;
+        BeginMeshes();
         for (int start = 0, end; start < count; start = end)
         {
             end = queue.RunEnd(start);
             ref readonly OpaqueDraw d = ref queue[start];
-            Material mat = d.Renderer.Material;
-            LitProgram p = InstancedFor(scene, mat);
-            if (p != bound)
-            {
-                p.Begin(viewProj);
-                bound = p;
-            }
-            p.SetLook(mat);
-            uint texture = mat.Texture != null ? Native(mat.Texture).Id : white.Id;
-            if (texture != boundTexture)
-            {
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(texture);
-                boundTexture = texture;
-            }
-            if (mat.DoubleSided == culling)
-            {
-                culling = !mat.DoubleSided;
-                if (culling) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
-            }
-            GpuMesh g = Upload(d.Mesh);
-            g.LastUsed = frame;
-            Rlgl.EnableVertexArray(g.Native.VaoId);
-            Rlgl.EnableVertexBuffer(buffer);
-            foreach ((int location, int components, int offset) in InstanceData.Attributes)
-            {
-                uint at = (uint)(Shaders.InstanceLocation + location);
-                Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, start * InstanceData.Stride + offset);
-                Rlgl.EnableVertexAttribute(at);
-                Rlgl.SetVertexAttributeDivisor(at, 1);
-            }
-            int n = end - start;
-            Rlgl.DrawVertexArrayElementsInstanced(0, d.Mesh.TriangleCount * 3, null, n);
-            // The mesh's own array keeps no instance attributes on: other passes draw it one object at a time.
-            foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
-            scene.LastFrame.DrawCalls++;
-            scene.LastFrame.Triangles += d.Mesh.TriangleCount * n;
+            LitProgram p = Bind(scene, d.Renderer.Material);
+            DrawInstances(scene, d.Mesh, start, end - start);
             if (census != null)
-                for (int i = start; i < end; i++) census.Add(queue[i].Renderer, queue[i].Mesh, p, mat.Texture, queue[i].Distance, runStart: i == start);
+                for (int i = start; i < end; i++)
+                    census.Add(queue[i].Renderer, queue[i].Mesh, p, d.Renderer.Material.Texture, queue[i].Distance, runStart: i == start);
         }
+        EndMeshes();
+    }
+
+    // See-through meshes far to near, one object per call, with the placements uploaded before the opaque pass.
+    private void DrawTransparent(RenderSystem scene)
+    {
+        if (transparent.Count == 0) return;
+        BeginMeshes();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            MeshRenderer r = transparent[i].Renderer;
+            Bind(scene, r.Material);
+            DrawInstances(scene, r.Mesh!, queue.Count + i, 1);
+        }
+        EndMeshes();
+    }
+
+    private LitProgram InstancedFor(RenderSystem scene, Material mat) =>
+        scene.Quality.Level == QualitySettings.High ? ManyFine : mat.Texture != null ? manySimple : manyPlain;
+
+    private const int GlFloat = 0x1406;
+
+    // What the mesh passes have bound: the program, texture and faces change only where a draw needs another.
+    private LitProgram? boundProgram;
+    private uint boundTexture, instanceBuffer;
+    private bool culling;
+    private Matrix4x4 viewProj;
+
+    private void BeginMeshes()
+    {
+        viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Meshes without vertex colours read this in their place.
+        var opaqueWhite = Vector4.One;
+        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, &opaqueWhite, (int)ShaderAttributeDataType.Vec4, 4);
+        boundProgram = null;
+        boundTexture = uint.MaxValue;
+        culling = true;
+    }
+
+    private LitProgram Bind(RenderSystem scene, Material mat)
+    {
+        LitProgram p = InstancedFor(scene, mat);
+        if (p != boundProgram)
+        {
+            p.Begin(viewProj);
+            boundProgram = p;
+        }
+        p.SetLook(mat);
+        uint texture = mat.Texture != null ? Native(mat.Texture).Id : white.Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (mat.DoubleSided == culling)
+        {
+            culling = !mat.DoubleSided;
+            if (culling) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+        }
+        return p;
+    }
+
+    // One call for instances first .. first + n − 1 of the uploaded placements, all of one mesh.
+    private void DrawInstances(RenderSystem scene, Mesh mesh, int first, int n)
+    {
+        GpuMesh g = Upload(mesh);
+        g.LastUsed = frame;
+        Rlgl.EnableVertexArray(g.Native.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        {
+            uint at = (uint)(Shaders.InstanceLocation + location);
+            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+        // The mesh's own array keeps no instance attributes on, for whatever draws it next.
+        foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
+        scene.LastFrame.DrawCalls++;
+        scene.LastFrame.Triangles += mesh.TriangleCount * n;
+    }
+
+    private void EndMeshes()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
@@ -566,20 +588,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-
-    private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world, Mesh mesh)
-    {
-        Material mat = r.Material;
-        Color albedo = mat.Albedo;
-        albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        LitProgram p = ProgramFor(scene, mat);
-        p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
-        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(mesh, p.Material, Matrix4x4.Transpose(world));
-        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
-        scene.LastFrame.DrawCalls++;
-        scene.LastFrame.Triangles += mesh.TriangleCount;
-    }
 
     private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
     {

@@ -29,6 +29,8 @@ public static class LevelWorldBuilder
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
+    // Past the far-detail distance a low heap of snow shows no facets: a third of the triangles.
+    private static readonly Lazy<Mesh> farBankMesh = new(() => Mesh.Sphere(1f, 4, 8));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
 
     /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
@@ -271,7 +273,8 @@ public static class LevelWorldBuilder
             {
                 GameObject bank = banks.AddChild("Bank");
                 float size = 0.8f + 0.25f * ((k * 7 + (side > 0 ? 3 : 0)) % 5);
-                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
+                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d))
+                    .FarMesh = farBankMesh.Value;
                 bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
             }
     }
