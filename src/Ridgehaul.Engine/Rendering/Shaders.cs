@@ -24,6 +24,7 @@ public static class Shaders
     private const string OneObject = VertexInputs + """
         uniform mat4 matNormal;
         #define vertexTint vertexColor
+        #define clipPosition(world) (mvp * vec4(vertexPosition, 1.0))
 
         """;
 
@@ -43,7 +44,7 @@ public static class Shaders
         uniform mat4 viewProj;
         #define matModel transpose(mat4(instanceRow0, instanceRow1, instanceRow2, vec4(0.0, 0.0, 0.0, 1.0)))
         #define matNormal mat4(transpose(mat3(instanceNormal0, instanceNormal1, instanceNormal2)))
-        #define mvp (viewProj * matModel)
+        #define clipPosition(world) (viewProj * vec4(world, 1.0))
         #define vertexTint (vertexColor * instanceColor)
 
         """;
@@ -63,7 +64,7 @@ public static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexTint;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition(fragPosition);
         }
         """;
 
@@ -154,7 +155,7 @@ public static class Shaders
             float d = length(viewPos - world);
             float f = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
             fragSpecFog = vec4(sunColor * specular, f);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition(world);
         }
         """;
 
