@@ -2,32 +2,22 @@ using System.Numerics;
 using Raylib_cs;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.Tests.Core;
 using Material = Ridgehaul.Engine.Rendering.Material;
 using Mesh = Ridgehaul.Engine.Rendering.Mesh;
 using Texture = Ridgehaul.Engine.Rendering.Texture;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
-public class OpaqueQueueTests : IDisposable
+public sealed class OpaqueQueueTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "rh-opaque-" + Guid.NewGuid().ToString("N"));
-    private readonly Runtime rt;
+    private readonly RuntimeFixture fx = new();
 
-    public OpaqueQueueTests()
-    {
-        rt = EngineSetup.Create(new EngineOptions { Headless = true, DataDir = dir, QuietLog = true });
-        rt.RethrowErrors = true;
-    }
-
-    public void Dispose()
-    {
-        rt.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => fx.Dispose();
 
     private MeshRenderer Renderer(Mesh mesh, Material material)
     {
-        MeshRenderer r = rt.CreateObject("Piece").Add<MeshRenderer>();
+        MeshRenderer r = fx.Runtime.CreateObject("Piece").Add<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
         return r;
