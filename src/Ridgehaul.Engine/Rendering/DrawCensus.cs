@@ -48,7 +48,7 @@ public sealed class DrawCensus
     {
         string key = Path(r.GameObject);
         if (!groups.TryGetValue(key, out Group? g)) groups[key] = g = new Group();
-        g.Draws++;
+        g.Objects++;
         g.Triangles += mesh.TriangleCount;
         g.Meshes.Add(mesh);
         if (texture != null) g.Textured++;
@@ -65,19 +65,22 @@ public sealed class DrawCensus
         return string.Join('/', names.Take(3));
     }
 
-    /// <summary>One JSON object: the totals and, per object path, draws, triangles, distinct meshes and distances.</summary>
+    /// <summary>
+    /// One JSON object: the totals and, per object path, [objects, triangles, distinct meshes, textured objects,
+    /// nearest and farthest distance in metres].
+    /// </summary>
     public string ToJson()
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture,
             $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"by\":{{");
         bool first = true;
-        foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Draws))
+        foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Objects))
         {
             if (!first) s.Append(',');
             first = false;
             s.Append(CultureInfo.InvariantCulture,
-                $"\"{key.Replace("\"", "'")}\":[{g.Draws},{g.Triangles},{g.Meshes.Count},{g.Textured},{g.Nearest:F0},{g.Farthest:F0}]");
+                $"\"{key.Replace("\"", "'")}\":[{g.Objects},{g.Triangles},{g.Meshes.Count},{g.Textured},{g.Nearest:F0},{g.Farthest:F0}]");
         }
         s.Append("}}");
         return s.ToString();
@@ -85,7 +88,7 @@ public sealed class DrawCensus
 
     private sealed class Group
     {
-        public int Draws, Triangles, Textured;
+        public int Objects, Triangles, Textured;
         public float Nearest = float.MaxValue, Farthest;
         public readonly HashSet<Mesh> Meshes = new();
     }
