@@ -3,27 +3,33 @@ using Raylib_cs;
 
 namespace Ridgehaul.Engine.UI;
 
-/// <summary>2D drawing in screen pixels (y down) for interface elements; only used while a window is open.</summary>
+/// <summary>
+/// 2D drawing in screen pixels (y down) for interface elements; only used while a window is open. While a list is
+/// being recorded (<see cref="Record"/>) every call is kept as a <see cref="UIDrawCommand"/> for the interface's
+/// cached layer to replay; otherwise it draws at once.
+/// </summary>
 public sealed class UIPainter
 {
     private readonly Stack<UIRect> clips = new();
+    private UIDrawList? recording;
+
+    /// <summary>Keeps the calls that follow in <paramref name="list"/> (null: draw at once again).</summary>
+    internal void Record(UIDrawList? list)
+    {
+        recording = list;
+        clips.Clear();
+    }
 
     public void FillRect(UIRect r, float radius, UIColor c)
     {
         if (c.A <= 0.002f || r.Width <= 0f || r.Height <= 0f) return;
-        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        float minSide = MathF.Min(r.Width, r.Height);
-        if (radius <= 0.5f || minSide < 2f) Raylib.DrawRectangleRec(rec, c.ToRaylib());
-        else Raylib.DrawRectangleRounded(rec, MathF.Min(1f, 2f * radius / minSide), Segments(radius), c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.FillRect, A = Of(r), D = radius, Color = c.ToRaylib() });
     }
 
     public void OutlineRect(UIRect r, float radius, float thickness, UIColor c)
     {
         if (c.A <= 0.002f || thickness <= 0f || r.Width <= 0f || r.Height <= 0f) return;
-        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        float minSide = MathF.Min(r.Width, r.Height);
-        if (radius <= 0.5f) Raylib.DrawRectangleLinesEx(rec, thickness, c.ToRaylib());
-        else Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 2f * radius / minSide), Segments(radius), thickness, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.OutlineRect, A = Of(r), D = radius, C = new Vector2(thickness, 0f), Color = c.ToRaylib() });
     }
 
     /// <summary>Soft drop shadow: a few widening translucent layers under the rectangle, blended as one (<see cref="SoftShadow"/>).</summary>
@@ -31,39 +37,41 @@ public sealed class UIPainter
     {
         if (c.A / (SoftShadow.Layers + 1) <= 0.002f) return;
         var at = new UIRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
-        SoftShadow.Draw(at, radius, softness, c, Segments(radius + softness));
+        Put(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Shadow, A = Of(at), B = new Vector4(c.R, c.G, c.B, c.A), D = radius, C = new Vector2(softness, 0f),
+            N = Segments(radius + softness),
+        });
     }
 
     public void FillRotated(ScreenQuad q, UIColor c)
     {
         if (c.A <= 0.002f) return;
-        var rec = new Rectangle(q.Center.X, q.Center.Y, q.Size.X, q.Size.Y);
-        Raylib.DrawRectanglePro(rec, q.Size * 0.5f, q.Degrees, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.FillRotated, A = new Vector4(q.Center, q.Size.X, q.Size.Y), D = q.Degrees, Color = c.ToRaylib() });
     }
 
     public void Circle(Vector2 centre, float radius, UIColor c)
     {
         if (c.A <= 0.002f || radius <= 0f) return;
-        Raylib.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius) * 4, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Circle, A = new Vector4(centre, radius, 0f), Color = c.ToRaylib() });
     }
 
-    /// <summary>Ring or arc; angles in degrees, 0 = right, growing clockwise on screen (-90 = top).</summary>
     public void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, UIColor c)
     {
         if (c.A <= 0.002f || outer <= 0f) return;
-        Raylib.DrawRing(centre, MathF.Max(0f, inner), outer, startDeg, endDeg, Segments(outer) * 4, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Ring, A = new Vector4(centre, inner, outer), B = new Vector4(startDeg, endDeg, 0f, 0f), Color = c.ToRaylib() });
     }
 
     public void Sector(Vector2 centre, float radius, float startDeg, float endDeg, UIColor c)
     {
-        if (c.A <= 0.002f || radius <= 0f || endDeg <= startDeg) return;
-        Raylib.DrawCircleSector(centre, radius, startDeg, endDeg, Segments(radius) * 4, c.ToRaylib());
+        if (c.A <= 0.002f || radius <= 0f) return;
+        Put(new UIDrawCommand { Kind = UIDrawKind.Sector, A = new Vector4(centre, radius, 0f), B = new Vector4(startDeg, endDeg, 0f, 0f), Color = c.ToRaylib() });
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, UIColor c)
     {
         if (c.A <= 0.002f) return;
-        Raylib.DrawLineEx(a, b, thickness, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Line, A = new Vector4(a, b.X, b.Y), D = thickness, Color = c.ToRaylib() });
     }
 
     /// <summary>A line with round ends, for icon strokes.</summary>
@@ -79,57 +87,186 @@ public sealed class UIPainter
         if (col.A <= 0.002f) return;
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, col.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Triangle, A = new Vector4(a, b.X, b.Y), C = c, Color = col.ToRaylib() });
     }
 
     public void Polygon(Vector2 centre, int sides, float radius, float rotationDeg, UIColor c)
     {
         if (c.A <= 0.002f) return;
-        Raylib.DrawPoly(centre, sides, radius, rotationDeg, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Polygon, A = new Vector4(centre, radius, rotationDeg), N = sides, Color = c.ToRaylib() });
     }
 
     public void Text(UIFont font, string text, Vector2 position, float size, float spacing, UIColor c)
     {
         if (c.A <= 0.002f || text.Length == 0) return;
-        Raylib.DrawTextEx(font.Handle, text, position, size, spacing, c.ToRaylib());
+        Put(new UIDrawCommand { Kind = UIDrawKind.Text, A = new Vector4(position, size, spacing), Font = font, Text = text, Color = c.ToRaylib() });
     }
 
     /// <summary>Draws NUL-terminated UTF-8 text (see <see cref="Utf8"/>) without marshalling.</summary>
-    internal unsafe void Text(UIFont font, byte[] utf8, Vector2 position, float size, float spacing, UIColor c)
+    internal void Text(UIFont font, byte[] utf8, Vector2 position, float size, float spacing, UIColor c)
     {
         if (c.A <= 0.002f || utf8.Length <= 1 || utf8[0] == 0) return;
-        fixed (byte* p = utf8) Raylib.DrawTextEx(font.Handle, (sbyte*)p, position, size, spacing, c.ToRaylib());
+        int end = Array.IndexOf(utf8, (byte)0);
+        ReadOnlySpan<byte> text = utf8.AsSpan(0, end < 0 ? utf8.Length : end + 1);
+        var command = new UIDrawCommand { Kind = UIDrawKind.Utf8Text, A = new Vector4(position, size, spacing), Font = font, Color = c.ToRaylib() };
+        if (recording == null)
+        {
+            DrawUtf8(command, text);
+            return;
+        }
+        if (clips.Count > 0)
+        {
+            command.Clipped = true;
+            command.Clip = clips.Peek();
+        }
+        recording.Add(command, text);
     }
 
     public void Texture(Texture2D texture, UIRect source, ScreenQuad quad, UIColor c)
     {
         if (c.A <= 0.002f) return;
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
-        var dst = new Rectangle(quad.Center.X, quad.Center.Y, quad.Size.X, quad.Size.Y);
-        Raylib.DrawTexturePro(texture, src, dst, quad.Size * 0.5f, quad.Degrees, c.ToRaylib());
+        Put(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Texture, Texture = texture, A = Of(source), B = new Vector4(quad.Center, quad.Size.X, quad.Size.Y),
+            D = quad.Degrees, Color = c.ToRaylib(),
+        });
     }
 
     /// <summary>Limits drawing to a screen rectangle (intersected with any enclosing clip) until <see cref="PopClip"/>.</summary>
     public void PushClip(UIRect r)
     {
-        if (clips.Count > 0)
-        {
-            UIRect outer = clips.Peek();
-            float x0 = MathF.Max(r.X, outer.X), y0 = MathF.Max(r.Y, outer.Y);
-            float x1 = MathF.Min(r.XMax, outer.XMax), y1 = MathF.Min(r.YMax, outer.YMax);
-            r = new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-        }
+        if (clips.Count > 0) r = Intersect(r, clips.Peek());
         clips.Push(r);
-        ApplyClip(r);
+        if (recording == null) ApplyClip(r);
     }
 
     public void PopClip()
     {
         if (clips.Count == 0) return;
         clips.Pop();
+        if (recording != null) return;
         Rlgl.DrawRenderBatchActive();
         if (clips.Count > 0) ApplyClip(clips.Peek());
         else Raylib.EndScissorMode();
+    }
+
+    // ---- replay ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws the recorded calls of <paramref name="list"/> that reach into <paramref name="area"/> (every call when
+    /// null), each within its own clip and the area.
+    /// </summary>
+    internal void Replay(UIDrawList list, UIRect? area)
+    {
+        UIRect? scissor = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref UIDrawCommand c = ref list[i];
+            if (c.Bounds.Width <= 0f || c.Bounds.Height <= 0f || (area is UIRect a && !c.Bounds.Overlaps(a))) continue;
+            UIRect? clip = c.Clipped ? c.Clip : null;
+            if (area is UIRect b) clip = clip is UIRect k ? Intersect(k, b) : b;
+            if (clip is UIRect e && (e.Width <= 0f || e.Height <= 0f)) continue;
+            if (!SameClip(clip, scissor))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (clip is UIRect r) ApplyClip(r);
+                else Raylib.EndScissorMode();
+                scissor = clip;
+            }
+            if (c.Kind == UIDrawKind.Utf8Text) DrawUtf8(c, list.BytesOf(c));
+            else Draw(c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (scissor != null) Raylib.EndScissorMode();
+    }
+
+    private static bool SameClip(UIRect? a, UIRect? b) =>
+        a is UIRect x ? b is UIRect y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height : b == null;
+
+    private static UIRect Intersect(UIRect r, UIRect o)
+    {
+        float x0 = MathF.Max(r.X, o.X), y0 = MathF.Max(r.Y, o.Y);
+        float x1 = MathF.Min(r.XMax, o.XMax), y1 = MathF.Min(r.YMax, o.YMax);
+        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private void Put(UIDrawCommand c)
+    {
+        if (recording == null)
+        {
+            Draw(c);
+            return;
+        }
+        if (clips.Count > 0)
+        {
+            c.Clipped = true;
+            c.Clip = clips.Peek();
+        }
+        recording.Add(c);
+    }
+
+    private void Draw(in UIDrawCommand c)
+    {
+        Vector4 a = c.A;
+        switch (c.Kind)
+        {
+            case UIDrawKind.FillRect:
+            {
+                var rec = new Rectangle(a.X, a.Y, a.Z, a.W);
+                float minSide = MathF.Min(a.Z, a.W);
+                if (c.D <= 0.5f || minSide < 2f) Raylib.DrawRectangleRec(rec, c.Color);
+                else Raylib.DrawRectangleRounded(rec, MathF.Min(1f, 2f * c.D / minSide), Segments(c.D), c.Color);
+                break;
+            }
+            case UIDrawKind.OutlineRect:
+            {
+                var rec = new Rectangle(a.X, a.Y, a.Z, a.W);
+                float minSide = MathF.Min(a.Z, a.W);
+                if (c.D <= 0.5f) Raylib.DrawRectangleLinesEx(rec, c.C.X, c.Color);
+                else Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 2f * c.D / minSide), Segments(c.D), c.C.X, c.Color);
+                break;
+            }
+            case UIDrawKind.Shadow:
+                SoftShadow.Draw(new UIRect(a.X, a.Y, a.Z, a.W), c.D, c.C.X, new UIColor(c.B.X, c.B.Y, c.B.Z, c.B.W), c.N);
+                break;
+            case UIDrawKind.FillRotated:
+                Raylib.DrawRectanglePro(new Rectangle(a.X, a.Y, a.Z, a.W), new Vector2(a.Z, a.W) * 0.5f, c.D, c.Color);
+                break;
+            case UIDrawKind.Circle:
+                Raylib.DrawCircleSector(new Vector2(a.X, a.Y), a.Z, 0f, 360f, Segments(a.Z) * 4, c.Color);
+                break;
+            case UIDrawKind.Ring:
+                Raylib.DrawRing(new Vector2(a.X, a.Y), MathF.Max(0f, a.Z), a.W, c.B.X, c.B.Y, Segments(a.W) * 4, c.Color);
+                break;
+            case UIDrawKind.Sector:
+                Raylib.DrawCircleSector(new Vector2(a.X, a.Y), a.Z, c.B.X, c.B.Y, Segments(a.Z) * 4, c.Color);
+                break;
+            case UIDrawKind.Line:
+                Raylib.DrawLineEx(new Vector2(a.X, a.Y), new Vector2(a.Z, a.W), c.D, c.Color);
+                break;
+            case UIDrawKind.Triangle:
+                Raylib.DrawTriangle(new Vector2(a.X, a.Y), new Vector2(a.Z, a.W), c.C, c.Color);
+                break;
+            case UIDrawKind.Polygon:
+                Raylib.DrawPoly(new Vector2(a.X, a.Y), c.N, a.Z, a.W, c.Color);
+                break;
+            case UIDrawKind.Text:
+                Raylib.DrawTextEx(c.Font!.Handle, c.Text!, new Vector2(a.X, a.Y), a.Z, a.W, c.Color);
+                break;
+            case UIDrawKind.Texture:
+            {
+                Vector4 b = c.B;
+                Raylib.DrawTexturePro(c.Texture, new Rectangle(a.X, a.Y, a.Z, a.W), new Rectangle(b.X, b.Y, b.Z, b.W),
+                    new Vector2(b.Z, b.W) * 0.5f, c.D, c.Color);
+                break;
+            }
+        }
+    }
+
+    private static unsafe void DrawUtf8(in UIDrawCommand c, ReadOnlySpan<byte> nulTerminated)
+    {
+        fixed (byte* p = nulTerminated)
+            Raylib.DrawTextEx(c.Font!.Handle, (sbyte*)p, new Vector2(c.A.X, c.A.Y), c.A.Z, c.A.W, c.Color);
     }
 
     private static void ApplyClip(UIRect r)
@@ -138,5 +275,7 @@ public sealed class UIPainter
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
+    private static Vector4 Of(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    internal static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
 }

@@ -24,6 +24,7 @@ public sealed class UISystem
     private readonly List<IUITriggerReceiver> receivers = new();
     private readonly PointerSlot[] slots = new PointerSlot[MaxPointers];
     private readonly UIPainter painter = new();
+    private readonly UILayer layer = new();
     private UIDrawContext? drawContext;
     private KeyAction? topKeyAction;
     private Selectable? hovered;
@@ -45,6 +46,17 @@ public sealed class UISystem
     /// <summary>Keyboard and gamepad focus over the topmost screen's controls.</summary>
     public UIFocus Focus { get; } = new();
     public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>
+    /// Whether the interface is drawn through its cached layer, which redraws only what changed since the last
+    /// frame (on by default; off draws every call straight to the screen each frame).
+    /// </summary>
+    public bool CachedLayer
+    {
+        get => layer.Cached;
+        set => layer.Cached = value;
+    }
+    /// <summary>How the last drawn frame's interface reached the screen.</summary>
+    public UILayerFrame LastLayerFrame => layer.LastFrame;
     /// <summary>The active key-action receiver of this frame.</summary>
     public KeyAction? TopKeyAction
     {
@@ -59,6 +71,7 @@ public sealed class UISystem
     public static UISystem Install(Runtime runtime, EngineOptions options)
     {
         var system = new UISystem(runtime, options.Headless);
+        system.CachedLayer = options.Settings.GetBool("ui.cachedLayer", true);
         runtime.Register(system);
         if (!options.Headless) system.Fonts.Prefetch();
         runtime.OnPhase(FramePhase.Pointers, system.OnInput);
@@ -460,15 +473,24 @@ public sealed class UISystem
         drawContext ??= new UIDrawContext(painter, Fonts, new UITextureCache());
         drawContext.ScreenHeight = runtime.Screen.Height;
         SortCanvases();
-        for (int i = 0; i < canvases.Count; i++)
+        painter.Record(layer.Begin());
+        try
         {
-            Canvas canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
-            drawContext.Scale = canvas.ScaleFactor;
-            drawContext.DisabledDepth = 0;
-            DrawTree(canvas.GameObject, UIColor.White);
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                Canvas canvas = canvases[i];
+                if (!canvas.IsActiveAndEnabled) continue;
+                drawContext.Scale = canvas.ScaleFactor;
+                drawContext.DisabledDepth = 0;
+                DrawTree(canvas.GameObject, UIColor.White);
+            }
+            Focus.Draw(painter);
         }
-        Focus.Draw(painter);
+        finally
+        {
+            painter.Record(null);
+        }
+        layer.Present(painter, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawContext.Textures.Generation);
         drawContext.Textures.EndFrame();
     }
 

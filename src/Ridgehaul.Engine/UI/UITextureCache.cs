@@ -12,6 +12,9 @@ internal sealed class UITextureCache
     private readonly List<Texture> stale = new();
     private long frame;
 
+    /// <summary>Changes whenever a GL copy is made or freed (a freed texture's name can come back for another).</summary>
+    public int Generation { get; private set; }
+
     public Texture2D Get(Texture t)
     {
         if (entries.TryGetValue(t, out Entry e) && e.Version == t.Version)
@@ -21,6 +24,7 @@ internal sealed class UITextureCache
             return e.Native;
         }
         if (e.Native.Id != 0) Raylib.UnloadTexture(e.Native);
+        Generation++;
         Texture2D native = GpuTexture.Load(t, mipmaps: true);
         Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
@@ -40,6 +44,7 @@ internal sealed class UITextureCache
         {
             Raylib.UnloadTexture(entries[t].Native);
             entries.Remove(t);
+            Generation++;
         }
     }
 

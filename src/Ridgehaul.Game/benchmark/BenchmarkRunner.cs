@@ -4,6 +4,7 @@ using System.Text;
 using Raylib_cs;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Rendering;
+using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Data;
 
 namespace Ridgehaul.Game.Benchmark;
@@ -72,6 +73,8 @@ public static class BenchmarkRunner
                 long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
                 var log = new FrameLog(Measured);
                 DrawCensus? drawn = null;
+                UISystem ui = runtime.Get<UISystem>();
+                var layerFrames = new int[5];
                 double ourThread = 0, ourProcess = 0, refThread = 0, refProcess = 0;
                 for (int done = 0; done < Measured; done += Slice)
                 {
@@ -88,6 +91,7 @@ public static class BenchmarkRunner
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                         FrameStats f = render.LastFrame;
                         log.End(i, ours[i], runtime.Time.StepCount, f);
+                        layerFrames[(int)ui.LastLayerFrame]++;
                         draws += f.DrawCalls;
                         triangles += f.Triangles;
                         terrainTriangles += f.TerrainTriangles;
@@ -120,6 +124,8 @@ public static class BenchmarkRunner
                 line.Append(CultureInfo.InvariantCulture, $",\"threadCpuMs\":{ourThread / Measured:F2},\"referenceThreadCpuMs\":{refThread / Measured:F2},\"threadCpuRatio\":{ourThread / Math.Max(refThread, 1e-9):F2}");
                 line.Append(CultureInfo.InvariantCulture, $",\"processCpuMs\":{ourProcess / Measured:F2},\"referenceProcessCpuMs\":{refProcess / Measured:F2},\"processCpuRatio\":{ourProcess / Math.Max(refProcess, 1e-9):F2}");
                 (int uploading, int collecting) = log.Counts();
+                // How the interface reached the screen: kept as it was, partly or wholly redrawn, or drawn directly.
+                line.Append(CultureInfo.InvariantCulture, $",\"interfaceFrames\":{{\"kept\":{layerFrames[0]},\"partial\":{layerFrames[1]},\"refreshed\":{layerFrames[2]},\"full\":{layerFrames[3]},\"direct\":{layerFrames[4]}}}");
                 line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}");
                 if (drawn is { Taken: true }) line.Append(",\"opaque\":").Append(drawn.ToJson());
                 if (ourPasses != null && refPasses != null)

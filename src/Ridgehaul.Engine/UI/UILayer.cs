@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ridgehaul.Engine.UI;
+
+/// <summary>
+/// The interface drawn into a texture of its own and laid over the frame. Each frame's drawing calls are recorded
+/// and compared with those the texture holds: where they are the same the texture is blended onto the screen, where
+/// they differ (a readout, a pulsing button) the calls are drawn straight onto the screen, and a change that has
+/// settled is drawn into the texture. Most frames skip every panel, shadow and text outline that did not change (on a
+/// software renderer the interface cost a quarter of the frame).
+/// The texture is drawn into only when a change settles: reading a texture right after drawing into it makes a
+/// software renderer finish the whole frame first, which would cost more than it saves.
+/// </summary>
+internal sealed class UILayer
+{
+    // Past this share of the interface changed, the frame is drawn straight to the screen instead.
+    private const float MostlyChanged = 0.5f;
+    // Frames a change must stay the same before it is drawn into the texture.
+    private const int SettleFrames = 30;
+    private const float Pad = 2f;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private UIDrawList current = new(), previous = new();
+    private readonly UIDrawList drawn = new();
+    private readonly UITileMask covered = new(), moved = new(), stale = new();
+    private readonly List<UIRect> rects = new();
+    private RenderTexture2D target;
+    private bool valid;
+    private int settled;
+    private int resourcesSeen = -1;
+
+    /// <summary>False: every frame is drawn straight to the screen (for comparing).</summary>
+    public bool Cached { get; set; } = true;
+    /// <summary>What the last frame did.</summary>
+    public UILayerFrame LastFrame { get; private set; }
+
+    /// <summary>The list to record this frame's calls into.</summary>
+    public UIDrawList Begin()
+    {
+        (current, previous) = (previous, current);
+        current.Clear();
+        return current;
+    }
+
+    /// <summary>
+    /// Puts the recorded frame on screen. <paramref name="resources"/> changes whenever a texture the interface
+    /// draws may have been replaced (a texture name can be reused by a new picture).
+    /// </summary>
+    public void Present(UIPainter painter, int width, int height, int resources)
+    {
+        Compare(width, height);
+        if (!Cached)
+        {
+            painter.Replay(current, null);
+            LastFrame = UILayerFrame.Direct;
+            return;
+        }
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Release();
+            target = Load(width, height);
+        }
+        if (resources != resourcesSeen) valid = false;
+        resourcesSeen = resources;
+        settled = moved.Marked == 0 ? settled + 1 : 0;
+        float limit = MostlyChanged * covered.Marked;
+
+        if (valid && stale.Marked == 0) LastFrame = UILayerFrame.Kept;
+        else if (valid && stale.Marked <= limit && settled < SettleFrames)
+        {
+            covered.Rects(rects, except: stale);
+            Composite(rects);
+            stale.Rects(rects);
+            for (int i = 0; i < rects.Count; i++) painter.Replay(current, rects[i]);
+            LastFrame = UILayerFrame.Partial;
+            return;
+        }
+        else if (valid && stale.Marked <= limit)
+        {
+            stale.Rects(rects);
+            Redraw(painter, rects);
+            LastFrame = UILayerFrame.Refreshed;
+        }
+        else if (moved.Marked <= limit)
+        {
+            rects.Clear();
+            rects.Add(new UIRect(0, 0, width, height));
+            Redraw(painter, rects);
+            valid = true;
+            LastFrame = UILayerFrame.Full;
+        }
+        else
+        {
+            // Changing too much from frame to frame to be worth keeping; what the texture holds stays for later.
+            painter.Replay(current, null);
+            LastFrame = UILayerFrame.Direct;
+            return;
+        }
+        covered.Rects(rects);
+        Composite(rects);
+    }
+
+    /// <summary>Frees the texture (the next frame makes a new one).</summary>
+    public void Release()
+    {
+        if (target.Id != 0 && Raylib.IsWindowReady())
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Texture.Id);
+        }
+        target = default;
+        valid = false;
+    }
+
+    /// <summary>
+    /// Gives every call its bounds (kept from last frame where the call is the same) and marks the tiles the
+    /// interface covers, those that changed since the last frame and those where it differs from the texture.
+    /// </summary>
+    internal void Compare(int width, int height)
+    {
+        covered.Reset(width, height);
+        moved.Reset(width, height);
+        stale.Reset(width, height);
+        for (int i = 0; i < current.Count; i++)
+        {
+            ref UIDrawCommand c = ref current[i];
+            if (current.SameAt(i, previous)) c.Bounds = previous[i].Bounds;
+            else
+            {
+                c.Bounds = BoundsOf(current, c);
+                moved.Mark(c.Bounds);
+                if (i < previous.Count) moved.Mark(previous[i].Bounds);
+            }
+            covered.Mark(c.Bounds);
+            if (!current.SameAt(i, drawn))
+            {
+                stale.Mark(c.Bounds);
+                if (i < drawn.Count) stale.Mark(drawn[i].Bounds);
+            }
+        }
+        for (int i = current.Count; i < previous.Count; i++) moved.Mark(previous[i].Bounds);
+        for (int i = current.Count; i < drawn.Count; i++) stale.Mark(drawn[i].Bounds);
+    }
+
+    internal UITileMask Covered => covered;
+    internal UITileMask Moved => moved;
+    internal UITileMask Stale => stale;
+    internal void MarkDrawn() => drawn.CopyFrom(current);
+
+    private static unsafe RenderTexture2D Load(int width, int height)
+    {
+        // Colour only: the interface never tests depth, and a depth buffer would cost as much memory again.
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private void Redraw(UIPainter painter, List<UIRect> areas)
+    {
+        Raylib.BeginTextureMode(target);
+        // Colour blends as on screen; coverage adds up, so the texture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < areas.Count; i++)
+        {
+            UIRect a = areas[i];
+            Raylib.BeginScissorMode((int)a.X, (int)a.Y, (int)a.Width, (int)a.Height);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            painter.Replay(current, a);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        MarkDrawn();
+    }
+
+    private void Composite(List<UIRect> rects)
+    {
+        if (rects.Count == 0) return;
+        float w = target.Texture.Width, h = target.Texture.Height;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            UIRect r = rects[i];
+            // the texture's rows run bottom-up
+            float u0 = r.X / w, u1 = r.XMax / w, v0 = 1f - r.Y / h, v1 = 1f - r.YMax / h;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X, r.YMax);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.XMax, r.YMax);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.XMax, r.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The screen pixels a call may touch, within its clip.</summary>
+    internal static UIRect BoundsOf(UIDrawList list, in UIDrawCommand c)
+    {
+        Vector4 a = c.A;
+        UIRect r = c.Kind switch
+        {
+            UIDrawKind.FillRect => new UIRect(a.X, a.Y, a.Z, a.W),
+            UIDrawKind.OutlineRect => Grow(new UIRect(a.X, a.Y, a.Z, a.W), c.C.X),
+            UIDrawKind.Shadow => Grow(new UIRect(a.X, a.Y, a.Z, a.W), MathF.Max(0f, c.C.X)),
+            UIDrawKind.FillRotated => Around(a.X, a.Y, 0.5f * MathF.Sqrt(a.Z * a.Z + a.W * a.W)),
+            UIDrawKind.Circle or UIDrawKind.Sector => Around(a.X, a.Y, a.Z),
+            UIDrawKind.Ring => Around(a.X, a.Y, MathF.Max(a.Z, a.W)),
+            UIDrawKind.Polygon => Around(a.X, a.Y, MathF.Abs(a.Z)),
+            UIDrawKind.Line => Grow(Span(new Vector2(a.X, a.Y), new Vector2(a.Z, a.W)), c.D),
+            UIDrawKind.Triangle => Span(Vector2.Min(new Vector2(a.X, a.Y), Vector2.Min(new Vector2(a.Z, a.W), c.C)),
+                Vector2.Max(new Vector2(a.X, a.Y), Vector2.Max(new Vector2(a.Z, a.W), c.C))),
+            UIDrawKind.Texture => Around(c.B.X, c.B.Y, 0.5f * MathF.Sqrt(c.B.Z * c.B.Z + c.B.W * c.B.W)),
+            UIDrawKind.Text or UIDrawKind.Utf8Text => TextBounds(list, c),
+            _ => default,
+        };
+        r = Grow(r, Pad);
+        if (c.Clipped) r = Cut(r, c.Clip);
+        return r;
+    }
+
+    private static unsafe UIRect TextBounds(UIDrawList list, in UIDrawCommand c)
+    {
+        Vector2 size;
+        if (c.Kind == UIDrawKind.Text) size = Raylib.MeasureTextEx(c.Font!.Handle, c.Text!, c.A.Z, c.A.W);
+        else
+        {
+            fixed (byte* p = list.BytesOf(c)) size = Raylib.MeasureTextEx(c.Font!.Handle, (sbyte*)p, c.A.Z, c.A.W);
+        }
+        // glyphs may overhang their advance a little (italics, outlines' offsets are separate calls)
+        return Grow(new UIRect(c.A.X, c.A.Y, size.X, size.Y), c.A.Z * 0.25f);
+    }
+
+    private static UIRect Around(float x, float y, float radius) => new(x - radius, y - radius, 2f * radius, 2f * radius);
+
+    private static UIRect Span(Vector2 min, Vector2 max) => UIRect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
+
+    private static UIRect Grow(UIRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    private static UIRect Cut(UIRect r, UIRect clip)
+    {
+        float x0 = MathF.Max(r.X, clip.X), y0 = MathF.Max(r.Y, clip.Y);
+        float x1 = MathF.Min(r.XMax, clip.XMax), y1 = MathF.Min(r.YMax, clip.YMax);
+        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+}
