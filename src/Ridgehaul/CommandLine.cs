@@ -22,6 +22,7 @@ public sealed class CommandLine
           --drive                    with --scene DriveTest: the truck drives the proving ground's test lap
           --benchmark                drive each benchmark scene in the window, print one JSON line per scene, exit
           --passes                   with --benchmark: finish and time each render pass (a slower run of its own)
+          --draws                    with --benchmark: list one frame's opaque draws per scene (by object)
           --offline                  treat the network as unreachable
           --help                     this text
         """;
@@ -43,6 +44,7 @@ public sealed class CommandLine
     public bool Drive { get; private set; }
     public bool Benchmark { get; private set; }
     public bool Passes { get; private set; }
+    public bool Draws { get; private set; }
 
     public LaunchSelection Selection => new() { Mode = Mode, Level = Level, Truck = Truck, Cargo = Cargo };
 
@@ -63,6 +65,7 @@ public sealed class CommandLine
                 case "--drive": cl.Drive = true; break;
                 case "--benchmark": cl.Benchmark = true; break;
                 case "--passes": cl.Passes = true; break;
+                case "--draws": cl.Draws = true; break;
                 case "--quality": cl.Quality = Whole(flag, Value(), 0, 2); break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--data-dir": cl.DataDir = FullPath(flag, Value()); break;
@@ -89,6 +92,7 @@ public sealed class CommandLine
         if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
             throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
         if (cl.Passes && !cl.Benchmark) throw new FormatException("--passes goes with --benchmark");
+        if (cl.Draws && !cl.Benchmark) throw new FormatException("--draws goes with --benchmark");
         if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
         // The menu always picks a mode and a level before it loads the level scene; the command line must too.
         if (cl.Scene == "GamePlay" && (cl.Mode == null || cl.Level == null))

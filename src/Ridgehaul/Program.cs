@@ -71,7 +71,7 @@ public static class Program
                     Offline = true,
                     QuietLog = true,
                 };
-                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out, cl.Passes);
+                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out, cl.Passes, cl.Draws);
                 return 0;
             }
             if (cl.Headless)

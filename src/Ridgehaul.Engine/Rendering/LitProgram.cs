@@ -3,21 +3,54 @@ using Raylib_cs;
 
 namespace Ridgehaul.Engine.Rendering;
 
-/// <summary>One compiled form of the lit mesh shader with its material and uniform locations (−1 where it lacks one).</summary>
+/// <summary>One compiled form of the instanced lit mesh shader with its uniform locations (−1 where it lacks one).</summary>
 internal sealed unsafe class LitProgram
 {
     public readonly Shader Shader;
-    public Raylib_cs.Material Material;
-    private readonly int view, sun, sunColor, sky, ground, fog, density, fade, tiling, emissive, unlit;
+    private readonly int view, sun, sunColor, sky, ground, fog, density, fade, tiling, emissive, unlit, viewProj;
+    // What the bound program holds, so a run of one look sends nothing again.
+    private bool lookSent;
+    private Vector2 sentTiling;
+    private Vector3 sentEmissive;
+    private float sentUnlit;
 
     public LitProgram(Shader shader)
     {
         Shader = shader;
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
         view = Loc("viewPos"); sun = Loc("sunDir"); sunColor = Loc("sunColor"); sky = Loc("ambientSky");
         ground = Loc("ambientGround"); fog = Loc("fogColor"); density = Loc("fogDensity"); fade = Loc("fade");
-        tiling = Loc("tiling"); emissive = Loc("emissive"); unlit = Loc("unlit");
+        tiling = Loc("tiling"); emissive = Loc("emissive"); unlit = Loc("unlit"); viewProj = Loc("viewProj");
+    }
+
+    /// <summary>
+    /// Binds the instanced form for a pass of instanced draws (each object's placement and albedo come with its
+    /// instance): the camera's view-projection, a white diffuse tint and texture unit 0 once.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (viewProj >= 0) Rlgl.SetUniformMatrix(viewProj, viewProjection);
+        int diffuse = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        var white = Vector4.One;
+        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        int sampler = Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], slot = 0;
+        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        lookSent = false;
+    }
+
+    /// <summary>A material's glow, tiling and lighting for the bound program; unchanged values are not sent again.</summary>
+    public void SetLook(Material mat)
+    {
+        Vector2 t = mat.Tiling;
+        Vector3 e = mat.EmissiveLinear;
+        float u = mat.Unlit ? 1f : 0f;
+        if (!lookSent || t != sentTiling)
+            if (tiling >= 0) Rlgl.SetUniform(tiling, &t, (int)ShaderUniformDataType.Vec2, 1);
+        if (!lookSent || e != sentEmissive)
+            if (emissive >= 0) Rlgl.SetUniform(emissive, &e, (int)ShaderUniformDataType.Vec3, 1);
+        if (!lookSent || u != sentUnlit)
+            if (unlit >= 0) Rlgl.SetUniform(unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        (lookSent, sentTiling, sentEmissive, sentUnlit) = (true, t, e, u);
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -33,16 +66,6 @@ internal sealed unsafe class LitProgram
         Set(fog, fogColor);
         Set(density, fogDensity);
         Set(fade, fadeRange);
-    }
-
-    /// <summary>One material's own values, set before each of its draws.</summary>
-    public void SetMaterial(Material mat, Color albedo, Texture2D texture)
-    {
-        Material.Maps[0].Color = albedo;
-        Material.Maps[0].Texture = texture;
-        Set(tiling, mat.Tiling);
-        Set(emissive, mat.EmissiveLinear);
-        Set(unlit, mat.Unlit ? 1f : 0f);
     }
 
     public static Vector3 Rgb(Color c, float scale = 1f) => new Vector3(c.R, c.G, c.B) / 255f * scale;

@@ -64,6 +64,9 @@ public sealed class Mesh : IDisposable
 
     /// <summary>Set by the renderer that uploaded the mesh.</summary>
     internal IGpuResource? Gpu;
+    private static int made;
+    /// <summary>Tells meshes apart in a stable order (the renderer sorts draws by it).</summary>
+    internal readonly int Id = Interlocked.Increment(ref made);
     internal int Version;
     internal int VertexVersion;
 

@@ -25,11 +25,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     // False when the disc shader did not compile: round sprites then read the disc texture instead.
     private bool roundShader, roundSprite;
     private Raylib_cs.Material terrainMat, skyMat;
-    // Lit meshes: per pixel at high quality; per vertex below, with an untextured form that reads no texture.
-    private LitProgram litSimple = null!, litPlain = null!;
-    private LitProgram? litFine;
+    // Lit meshes, drawn instanced (each object's placement and albedo come with its instance): per pixel at high
+    // quality; per vertex below, with an untextured form that reads no texture.
+    private LitProgram manySimple = null!, manyPlain = null!;
+    private LitProgram? manyFine;
     // Only high quality draws per pixel: compiled when first drawn with, not at start-up.
-    private LitProgram LitFine => litFine ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+    private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit"));
+    private readonly OpaqueQueue queue = new();
+    private float[] instances = new float[256 * InstanceData.Floats];
+    // Instance buffers taken in turn, so a frame never rewrites the one the driver may still read for the last.
+    private readonly uint[] instanceBuffers = new uint[3];
+    private int instanceCapacity;
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     // The sky's colour follows each pixel's own direction from the eye at its centre, whatever the shape round it:
@@ -142,8 +148,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        litSimple = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
-        litPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
+        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
+        manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         round = LoadShader(Shaders.DiscVertex, Shaders.DiscFragment(DiscSize), "round sprite");
@@ -232,11 +238,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         in3D = true;
 
-        if (q.Level == QualitySettings.High) LitFine.SetFrame(eye, s, fogColor, fogDensity, fade);
+        if (q.Level == QualitySettings.High) ManyFine.SetFrame(eye, s, fogColor, fogDensity, fade);
         else
         {
-            litSimple.SetFrame(eye, s, fogColor, fogDensity, fade);
-            litPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
+            manySimple.SetFrame(eye, s, fogColor, fogDensity, fade);
+            manyPlain.SetFrame(eye, s, fogColor, fogDensity, fade);
         }
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
         Set(terrain, terFade, fade);
@@ -244,13 +250,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
         Submit();
         timing?.Mark(RenderPass.Ground);
-        DrawMeshes(scene, frustum, reach, opaque: true);
+        DrawOpaque(scene, frustum, reach);
         Submit();
         timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
         timing?.Mark(RenderPass.Sky);
-        DrawMeshes(scene, frustum, reach, opaque: false);
+        DrawTransparent(scene);
         timing?.Mark(RenderPass.Transparent);
         if (q.ShadowDistance > 0f) DrawShadows(scene, frustum, MathF.Min(q.ShadowDistance, reach));
         timing?.Mark(RenderPass.Shadows);
@@ -418,25 +424,165 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         t.UploadedAll = true;
     }
 
-    private void DrawMeshes(RenderSystem scene, in Frustum frustum, float reach, bool opaque)
+    // Every shown mesh in view is sorted into the opaque queue or the transparent list, and the placements of both
+    // go to the GPU in one upload; then the opaque runs are drawn (the transparent ones after the sky).
+    private void DrawOpaque(RenderSystem scene, in Frustum frustum, float reach)
     {
-        if (!opaque)
-        {
-            if (transparent.Count == 0) return;
-            transparent.Sort(farFirst);
-            for (int i = 0; i < transparent.Count; i++)
-                DrawRenderer(scene, transparent[i].Renderer, transparent[i].Renderer.Transform.LocalToWorld, transparent[i].Renderer.Mesh!);
-            return;
-        }
         transparent.Clear();
+        queue.Clear();
         List<MeshRenderer> list = scene.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist));
-            else DrawRenderer(scene, r, world, r.MeshAt(dist, scene.Quality));
+            else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }
+        queue.Sort();
+        transparent.Sort(farFirst);
+        int count = queue.Count, total = count + transparent.Count;
+        DrawCensus? census = scene.Census;
+        if (census != null)
+        {
+            census.Taken = true;
+            scene.Census = null;
+        }
+        if (total == 0) return;
+        if (instances.Length < total * InstanceData.Floats) Array.Resize(ref instances, total * 2 * InstanceData.Floats);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly OpaqueDraw d = ref queue[i];
+            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
+        }
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            MeshRenderer r = transparent[i].Renderer;
+            Color albedo = r.Material.Albedo;
+            albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), r.Transform.LocalToWorld, albedo);
+        }
+        instanceBuffer = InstanceBuffer(total);
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * InstanceData.Stride, 0);
+
+        BeginMeshes();
+        for (int start = 0, end; start < count; start = end)
+        {
+            end = queue.RunEnd(start);
+            ref readonly OpaqueDraw d = ref queue[start];
+            LitProgram p = Bind(scene, d.Renderer.Material);
+            DrawInstances(scene, d.Mesh, start, end - start);
+            if (census != null)
+                for (int i = start; i < end; i++)
+                    census.Add(queue[i].Renderer, queue[i].Mesh, p, d.Renderer.Material.Texture, queue[i].Distance, runStart: i == start);
+        }
+        EndMeshes();
+    }
+
+    // See-through meshes far to near, one object per call, with the placements uploaded before the opaque pass.
+    private void DrawTransparent(RenderSystem scene)
+    {
+        if (transparent.Count == 0) return;
+        BeginMeshes();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            MeshRenderer r = transparent[i].Renderer;
+            Bind(scene, r.Material);
+            DrawInstances(scene, r.Mesh!, queue.Count + i, 1);
+        }
+        EndMeshes();
+    }
+
+    private LitProgram InstancedFor(RenderSystem scene, Material mat) =>
+        scene.Quality.Level == QualitySettings.High ? ManyFine : mat.Texture != null ? manySimple : manyPlain;
+
+    private const int GlFloat = 0x1406;
+
+    // What the mesh passes have bound: the program, texture and faces change only where a draw needs another.
+    private LitProgram? boundProgram;
+    private uint boundTexture, instanceBuffer;
+    private bool culling;
+    private Matrix4x4 viewProj;
+
+    private void BeginMeshes()
+    {
+        viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Meshes without vertex colours read this in their place.
+        var opaqueWhite = Vector4.One;
+        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, &opaqueWhite, (int)ShaderAttributeDataType.Vec4, 4);
+        boundProgram = null;
+        boundTexture = uint.MaxValue;
+        culling = true;
+    }
+
+    private LitProgram Bind(RenderSystem scene, Material mat)
+    {
+        LitProgram p = InstancedFor(scene, mat);
+        if (p != boundProgram)
+        {
+            p.Begin(viewProj);
+            boundProgram = p;
+        }
+        p.SetLook(mat);
+        uint texture = mat.Texture != null ? Native(mat.Texture).Id : white.Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (mat.DoubleSided == culling)
+        {
+            culling = !mat.DoubleSided;
+            if (culling) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+        }
+        return p;
+    }
+
+    // One call for instances first .. first + n − 1 of the uploaded placements, all of one mesh.
+    private void DrawInstances(RenderSystem scene, Mesh mesh, int first, int n)
+    {
+        GpuMesh g = Upload(mesh);
+        g.LastUsed = frame;
+        Rlgl.EnableVertexArray(g.Native.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        {
+            uint at = (uint)(Shaders.InstanceLocation + location);
+            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+        // The mesh's own array keeps no instance attributes on, for whatever draws it next.
+        foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
+        scene.LastFrame.DrawCalls++;
+        scene.LastFrame.Triangles += mesh.TriangleCount * n;
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (!culling) Rlgl.EnableBackfaceCulling();
+    }
+
+    private uint InstanceBuffer(int count)
+    {
+        if (count > instanceCapacity)
+        {
+            // Grows in a scene's first frames only; the old buffers go with the next size.
+            int capacity = Math.Max(256, count * 2);
+            for (int i = 0; i < instanceBuffers.Length; i++)
+            {
+                if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+                instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
+            }
+            instanceCapacity = capacity;
+        }
+        return instanceBuffers[frame % instanceBuffers.Length];
     }
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
@@ -455,20 +601,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-
-    private void DrawRenderer(RenderSystem scene, MeshRenderer r, in Matrix4x4 world, Mesh mesh)
-    {
-        Material mat = r.Material;
-        Color albedo = mat.Albedo;
-        albedo.A = (byte)Math.Clamp(albedo.A * mat.Alpha, 0f, 255f);
-        LitProgram p = scene.Quality.Level == QualitySettings.High ? LitFine : mat.Texture != null ? litSimple : litPlain;
-        p.SetMaterial(mat, albedo, mat.Texture != null ? Native(mat.Texture) : white);
-        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(mesh, p.Material, Matrix4x4.Transpose(world));
-        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
-        scene.LastFrame.DrawCalls++;
-        scene.LastFrame.Triangles += mesh.TriangleCount;
-    }
 
     private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
     {
@@ -748,6 +880,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
+        for (int i = 0; i < instanceBuffers.Length; i++)
+            if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
         foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
         loaded.Clear();
     }

@@ -27,6 +27,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     public FrameStats LastFrame;
     /// <summary>When set, the window renderer finishes and times each pass of every frame (slower frames; for the benchmark).</summary>
     public PassTimes? PassTimes;
+    /// <summary>When set, the window renderer records the next frame's opaque draws into it, then clears this field.</summary>
+    public DrawCensus? Census;
     /// <summary>
     /// Set before a scene is built to keep terrain meshes' arrays after their upload, for tools that read them back
     /// (the bench's bare floor); otherwise they are freed once on the GPU.

@@ -3,19 +3,57 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>GLSL 330 sources of the lit, terrain and sky shaders (public so benchmarks can draw with the very same shader).</summary>
 public static class Shaders
 {
-    // The attributes raylib binds by name and the two matrices every mesh shader takes.
-    private const string VertexInputs = """
+    // The attributes raylib binds by name.
+    private const string MeshInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+
         """;
 
-    public const string LitVertex = VertexInputs + """
+    // ... and the two matrices every mesh shader takes.
+    private const string VertexInputs = MeshInputs + """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+
+        """;
+
+    // A lit mesh drawn one object per call: its matrices and albedo come as uniforms.
+    private const string OneObject = VertexInputs + """
         uniform mat4 matNormal;
+        #define vertexTint vertexColor
+        #define clipPosition(world) (mvp * vec4(vertexPosition, 1.0))
+
+        """;
+
+    /// <summary>First attribute location of the per-object rows of an instanced draw (after raylib's own).</summary>
+    public const int InstanceLocation = 8;
+
+    // Many objects of one mesh per call: each instance brings its placement (three rows of the 3×4 world matrix),
+    // the rows of its normal matrix and its albedo; the vertex code reads them under the one-object names.
+    private const string ManyObjects = MeshInputs + """
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec3 instanceNormal0;
+        layout(location = 12) in vec3 instanceNormal1;
+        layout(location = 13) in vec3 instanceNormal2;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProj;
+        #define matModel transpose(mat4(instanceRow0, instanceRow1, instanceRow2, vec4(0.0, 0.0, 0.0, 1.0)))
+        #define matNormal mat4(transpose(mat3(instanceNormal0, instanceNormal1, instanceNormal2)))
+        #define clipPosition(world) (viewProj * vec4(world, 1.0))
+        #define vertexTint (vertexColor * instanceColor)
+
+        """;
+
+    public const string LitVertex = OneObject + LitVertexBody;
+    /// <summary><see cref="LitVertex"/> for instanced draws (see <see cref="InstanceLocation"/>).</summary>
+    public const string LitVertexInstanced = ManyObjects + LitVertexBody;
+
+    private const string LitVertexBody = """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -24,9 +62,9 @@ public static class Shaders
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexTint;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition(fragPosition);
         }
         """;
 
@@ -94,8 +132,11 @@ public static class Shaders
 
     // The same light, sky/ground ambient, specular and fog computed at the vertices, for the low and medium
     // levels: on the flat faces of boxy props it gives the very same colours, and each pixel only blends.
-    public const string LitSimpleVertex = VertexInputs + """
-        uniform mat4 matNormal;
+    public const string LitSimpleVertex = OneObject + LitSimpleVertexBody;
+    /// <summary><see cref="LitSimpleVertex"/> for instanced draws (see <see cref="InstanceLocation"/>).</summary>
+    public const string LitSimpleVertexInstanced = ManyObjects + LitSimpleVertexBody;
+
+    private const string LitSimpleVertexBody = """
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
@@ -106,7 +147,7 @@ public static class Shaders
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexTint;
             float ndl = max(dot(n, sunDir), 0.0);
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
             vec3 v = normalize(viewPos - world);
@@ -114,7 +155,7 @@ public static class Shaders
             float d = length(viewPos - world);
             float f = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
             fragSpecFog = vec4(sunColor * specular, f);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition(world);
         }
         """;
 

@@ -12,6 +12,8 @@ namespace Ridgehaul.Engine.Rendering;
 /// stand-ins (pieces without one keep their mesh in it). The pieces keep their renderers for ground shadows; the main
 /// pass skips them.
 /// Bake once, after the children are placed; moving a piece afterwards does not move its merged copy.
+/// For scenery made of many different meshes: copies of one mesh cost less left unmerged, since the renderer
+/// draws all visible copies of a mesh and look in one instanced call, without a merged copy in memory.
 /// </summary>
 public sealed class StaticBatch : Component
 {

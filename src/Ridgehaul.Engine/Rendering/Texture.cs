@@ -29,6 +29,9 @@ public sealed class Texture : IDisposable
     public string Name { get; set; } = "";
 
     internal IGpuResource? Gpu;
+    private static int made;
+    /// <summary>Tells texturees apart in a stable order (the renderer sorts draws by it).</summary>
+    internal readonly int Id = Interlocked.Increment(ref made);
     internal int Version;
     private byte[]? mipChain;
     private int mipChainVersion = -1;

@@ -14,7 +14,8 @@ namespace Ridgehaul.Game.Benchmark;
 /// 1/60 s frames at the run's quality level, and between slices of it draws the <see cref="ReferenceScene"/>,
 /// so machine load falls on both alike. Prints one JSON line per scene and one for the reference. With
 /// <c>passes</c> every frame of both is finished and timed pass by pass (<see cref="PassTimes"/>), and each line
-/// gains the mean milliseconds per pass: a run of its own, since the finishes slow every frame down.
+/// gains the mean milliseconds per pass: a run of its own, since the finishes slow every frame down. With
+/// <c>draws</c> each line gains a <see cref="DrawCensus"/> of one frame's opaque draws, halfway through the drive.
 /// </summary>
 public static class BenchmarkRunner
 {
@@ -33,7 +34,7 @@ public static class BenchmarkRunner
         return scratch;
     }
 
-    public static void Run(EngineOptions options, TextWriter output, bool passes = false)
+    public static void Run(EngineOptions options, TextWriter output, bool passes = false, bool census = false)
     {
         Runtime? runtime = null;
         ReferenceScene? reference = null;
@@ -71,6 +72,7 @@ public static class BenchmarkRunner
                 var bare = new double[Measured];
                 long allocated = 0, draws = 0, triangles = 0, terrainTriangles = 0;
                 var log = new FrameLog(Measured);
+                DrawCensus? drawn = null;
                 UISystem ui = runtime.Get<UISystem>();
                 var layerFrames = new int[5];
                 double ourThread = 0, ourProcess = 0, refThread = 0, refProcess = 0;
@@ -80,6 +82,7 @@ public static class BenchmarkRunner
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = done; i < done + Slice; i++)
                     {
+                        if (census && i == Measured / 2) render.Census = drawn = new DrawCensus();
                         log.Begin(runtime.Time.StepCount);
                         long t0 = Stopwatch.GetTimestamp();
                         ourPasses?.BeginFrame();
@@ -124,6 +127,7 @@ public static class BenchmarkRunner
                 // How the interface reached the screen: kept as it was, partly or wholly redrawn, or drawn directly.
                 line.Append(CultureInfo.InvariantCulture, $",\"interfaceFrames\":{{\"kept\":{layerFrames[0]},\"partial\":{layerFrames[1]},\"refreshed\":{layerFrames[2]},\"full\":{layerFrames[3]},\"direct\":{layerFrames[4]}}}");
                 line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}");
+                if (drawn is { Taken: true }) line.Append(",\"opaque\":").Append(drawn.ToJson());
                 if (ourPasses != null && refPasses != null)
                 {
                     AppendPasses(line, "passes", ourPasses);

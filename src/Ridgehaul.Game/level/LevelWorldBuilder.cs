@@ -29,6 +29,8 @@ public static class LevelWorldBuilder
     private static readonly Lazy<Mesh> post = new(() => Mesh.Box(new Vector3(0.18f, 1.1f, 0.18f)));
     private static readonly Lazy<Mesh> gatePost = new(() => Mesh.Box(new Vector3(0.4f, 3.2f, 0.4f)));
     private static readonly Lazy<Mesh> bankMesh = new(() => Mesh.Sphere(1f, 8, 10));
+    // Past the far-detail distance a low heap of snow shows no facets: a third of the triangles.
+    private static readonly Lazy<Mesh> farBankMesh = new(() => Mesh.Sphere(1f, 4, 8));
     private static readonly Lazy<Mesh> stripe = new(() => Mesh.Box(new Vector3(1f, 0.04f, 1f)));
 
     /// <summary>The ground a mode's levels run on: Mountain and Snow share theirs.</summary>
@@ -50,8 +52,9 @@ public static class LevelWorldBuilder
         Scatter(mountain, west, LevelMode.Mountain, 12, 420, PropKind.Birch, PropKind.Pine, PropKind.Pine);
         Scatter(snow, west, LevelMode.Snow, 13, 420, PropKind.Pine);
         Scatter(bumpy, east, LevelMode.Bumpy, 14, 260, PropKind.Rock, PropKind.Rock, PropKind.Birch);
-        // The scattered trees and rocks stay separate draws: merged, every copy of the shared tree mesh would cost
-        // its own memory (tens of MB per country) for a few per cent of frame time.
+        // Scenery that repeats one mesh (trees, rocks, posts, banks) is left unmerged: the renderer draws each mesh's
+        // visible copies in one instanced call, where merged copies would cost memory (tens of MB per country) and
+        // one call per cell.
         foreach (GameObject env in new[] { shared, mountain, snow, bumpy }) env.SetActive(false);
 
         GameObject snowParticles = scene.Add("SnowParticles");
@@ -188,7 +191,6 @@ public static class LevelWorldBuilder
         for (float d = 10f; d < route.Length; d += 20f)
             foreach (float side in new[] { -1f, 1f })
                 Draw(posts.AddChild("Post"), post.Value, side < 0 ? red : white, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 0.8f), 0.55f), route.RotationAt(d));
-        StaticBatch.Bake(posts);
 
         if (level.Mode == LevelMode.Snow) SnowBanks(obj, level, g);
         for (int i = 0; i < level.Gates.Count; i++) Gate(obj, level, level.Gates[i], g);
@@ -206,7 +208,6 @@ public static class LevelWorldBuilder
         }
         GameObject props = obj.AddChild("Props");
         foreach (PropData p in level.Props) AddProp(props, p.Kind, OnGround(g, new Vector3(p.Position.X, 0f, p.Position.Y), -0.05f), p.Scale, p.Yaw * MathF.PI / 180f);
-        StaticBatch.Bake(props);
         Parking(obj, level, g);
     }
 
@@ -272,10 +273,10 @@ public static class LevelWorldBuilder
             {
                 GameObject bank = banks.AddChild("Bank");
                 float size = 0.8f + 0.25f * ((k * 7 + (side > 0 ? 3 : 0)) % 5);
-                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d));
+                Draw(bank, bankMesh.Value, snow, OnGround(g, route.PointAt(d) + route.LeftAt(d) * side * (half + 2.6f), -0.15f), route.RotationAt(d))
+                    .FarMesh = farBankMesh.Value;
                 bank.Transform.LocalScale = new Vector3(1.5f, 0.55f * size, 4.2f);
             }
-        StaticBatch.Bake(banks);
     }
 
     /// <summary>The arrow that floats over the truck and points the way; level play makes it follow and turn.</summary>

@@ -56,7 +56,6 @@ public static class DriveTestSceneBuilder
 
         GameObject props = scene.Add("Scenery");
         foreach (Prop prop in DriveTestGround.Props(field.Value)) PropObjects.Add(props, prop);
-        StaticBatch.Bake(props);
 
         TruckHandle truck = TruckBuilder.Build(scene, model, DriveTestGround.Start with { Y = field.Value.SampleHeight(0f, DriveTestGround.Start.Z) + 0.05f }, Quaternion.Identity);
         truck.ShowCargo(cargo);

@@ -81,7 +81,6 @@ public static class MenuWorldBuilder
             m.Material = new Material(Palette.White);
             m.CastShadow = !rock;
         }
-        StaticBatch.Bake(trees);
     }
 
     /// <summary>The stand with every truck of the catalogue on it, the orbiting showroom camera and the flight of the main screen.</summary>

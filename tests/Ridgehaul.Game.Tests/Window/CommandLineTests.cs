@@ -24,6 +24,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --benchmark", "--benchmark measures drawing")]
     [InlineData("--benchmark --scene DriveTest", "--benchmark picks its own scenes")]
     [InlineData("--headless --passes", "--passes goes with --benchmark")]
+    [InlineData("--headless --draws", "--draws goes with --benchmark")]
     public void BadFlagsFailWithAClearMessage(string flags, string message)
     {
         var result = GameProcess.Run(flags.Split(' ').Append("--data-dir").Append(dir), window: false, TimeSpan.FromSeconds(60));
