@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.UI;
 
@@ -51,16 +52,21 @@ internal sealed class UILayer
     public void Present(UIPainter painter, int width, int height, int resources)
     {
         Compare(width, height);
-        if (!Cached)
+        if (Cached && width > 0 && height > 0 && (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height))
+        {
+            Release();
+            target = Load(width, height);
+            if (target.Id == 0)
+            {
+                Log.Write("[ui] this driver cannot draw into a texture: the interface is drawn straight to the screen");
+                Cached = false;
+            }
+        }
+        if (!Cached || target.Id == 0)
         {
             painter.Replay(current, null);
             LastFrame = UILayerFrame.Direct;
             return;
-        }
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            Release();
-            target = Load(width, height);
         }
         if (resources != resourcesSeen) valid = false;
         resourcesSeen = resources;
@@ -155,8 +161,14 @@ internal sealed class UILayer
     {
         // Colour only: the interface never tests depth, and a depth buffer would cost as much memory again.
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint fbo = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint fbo = texture != 0 ? Rlgl.LoadFramebuffer() : 0;
+        if (fbo != 0) Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            if (texture != 0) Rlgl.UnloadTexture(texture);
+            return default;
+        }
         return new RenderTexture2D
         {
             Id = fbo,
