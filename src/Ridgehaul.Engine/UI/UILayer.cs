@@ -10,15 +10,15 @@ namespace Ridgehaul.Engine.UI;
 /// they differ (a readout, a pulsing button) the calls are drawn straight onto the screen, and a change that has
 /// settled is drawn into the texture. Most frames skip every panel, shadow and text outline that did not change (on a
 /// software renderer the interface cost a quarter of the frame).
-/// The texture is drawn into only when a change settles: reading a texture right after drawing into it makes a
-/// software renderer finish the whole frame first, which would cost more than it saves.
+/// The texture is drawn into only when a change settles: on a software renderer a texture read right after it was
+/// drawn into can hold the frame until that drawing is done, and writing every change in at once measured worse.
 /// </summary>
 internal sealed class UILayer
 {
     // Past this share of the interface changed, the frame is drawn straight to the screen instead.
     private const float MostlyChanged = 0.5f;
     // Frames a change must stay the same before it is drawn into the texture: longer than a clock's second, so a
-    // readout that ticks is drawn directly rather than written into the texture (and waited for) every time.
+    // readout that ticks is drawn directly rather than written into the texture every time.
     private const int SettleFrames = 120;
     private const float Pad = 2f;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
