@@ -35,5 +35,5 @@ internal struct UIDrawCommand
         && ReferenceEquals(Font, o.Font) && string.Equals(Text, o.Text, StringComparison.Ordinal)
         && Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && Texture.Height == o.Texture.Height
         && BytesLength == o.BytesLength
-        && Clipped == o.Clipped && (!Clipped || (Clip.X == o.Clip.X && Clip.Y == o.Clip.Y && Clip.Width == o.Clip.Width && Clip.Height == o.Clip.Height));
+        && Clipped == o.Clipped && (!Clipped || Clip == o.Clip);
 }

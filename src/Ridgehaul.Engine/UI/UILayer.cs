@@ -28,7 +28,6 @@ internal sealed class UILayer
     private readonly UITileMask covered = new(), moved = new(), stale = new();
     private readonly List<UIRect> rects = new();
     private RenderTexture2D target;
-    private bool valid;
     private int settled;
     private int resourcesSeen = -1;
 
@@ -51,7 +50,6 @@ internal sealed class UILayer
     /// </summary>
     public void Present(UIPainter painter, int width, int height, int resources)
     {
-        Compare(width, height);
         if (Cached && width > 0 && height > 0 && (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height))
         {
             Release();
@@ -62,21 +60,23 @@ internal sealed class UILayer
                 Cached = false;
             }
         }
+        // A new texture, or a picture it shows replaced: what the texture holds no longer counts.
+        if (resources != resourcesSeen) drawn.Clear();
+        resourcesSeen = resources;
+        Compare(width, height);
         if (!Cached || target.Id == 0)
         {
             painter.Replay(current, null);
             LastFrame = UILayerFrame.Direct;
             return;
         }
-        if (resources != resourcesSeen) valid = false;
-        resourcesSeen = resources;
         // A change has settled once the tiles where the texture is out of date stop changing (a pulse elsewhere
         // does not hold it back).
         settled = stale.Meets(moved) ? 0 : settled + 1;
         float limit = MostlyChanged * covered.Marked;
 
-        if (valid && stale.Marked == 0) LastFrame = UILayerFrame.Kept;
-        else if (valid && stale.Marked <= limit && settled < SettleFrames)
+        if (stale.Marked == 0) LastFrame = UILayerFrame.Kept;
+        else if (stale.Marked <= limit && settled < SettleFrames)
         {
             covered.Rects(rects, except: stale);
             Composite(rects);
@@ -85,7 +85,7 @@ internal sealed class UILayer
             LastFrame = UILayerFrame.Partial;
             return;
         }
-        else if (valid && stale.Marked <= limit)
+        else if (stale.Marked <= limit)
         {
             stale.Rects(rects);
             Redraw(painter, rects);
@@ -96,7 +96,6 @@ internal sealed class UILayer
             rects.Clear();
             rects.Add(new UIRect(0, 0, width, height));
             Redraw(painter, rects);
-            valid = true;
             LastFrame = UILayerFrame.Full;
         }
         else
@@ -110,7 +109,7 @@ internal sealed class UILayer
         Composite(rects);
     }
 
-    /// <summary>Frees the texture (the next frame makes a new one).</summary>
+    /// <summary>Frees the texture (the next frame makes a new one, drawn afresh).</summary>
     public void Release()
     {
         if (target.Id != 0 && Raylib.IsWindowReady())
@@ -119,7 +118,7 @@ internal sealed class UILayer
             Rlgl.UnloadTexture(target.Texture.Id);
         }
         target = default;
-        valid = false;
+        drawn.Clear();
     }
 
     /// <summary>
@@ -227,22 +226,21 @@ internal sealed class UILayer
         UIRect r = c.Kind switch
         {
             UIDrawKind.FillRect => new UIRect(a.X, a.Y, a.Z, a.W),
-            UIDrawKind.OutlineRect => Grow(new UIRect(a.X, a.Y, a.Z, a.W), c.C.X),
-            UIDrawKind.Shadow => Grow(new UIRect(a.X, a.Y, a.Z, a.W), MathF.Max(0f, c.C.X)),
+            UIDrawKind.OutlineRect => new UIRect(a.X, a.Y, a.Z, a.W).Grow(c.C.X),
+            UIDrawKind.Shadow => new UIRect(a.X, a.Y, a.Z, a.W).Grow(MathF.Max(0f, c.C.X)),
             UIDrawKind.FillRotated => Around(a.X, a.Y, 0.5f * MathF.Sqrt(a.Z * a.Z + a.W * a.W)),
             UIDrawKind.Circle or UIDrawKind.Sector => Around(a.X, a.Y, a.Z),
             UIDrawKind.Ring => Around(a.X, a.Y, MathF.Max(a.Z, a.W)),
             UIDrawKind.Polygon => Around(a.X, a.Y, MathF.Abs(a.Z)),
-            UIDrawKind.Line => Grow(Span(new Vector2(a.X, a.Y), new Vector2(a.Z, a.W)), c.D),
+            UIDrawKind.Line => Span(new Vector2(a.X, a.Y), new Vector2(a.Z, a.W)).Grow(c.D),
             UIDrawKind.Triangle => Span(Vector2.Min(new Vector2(a.X, a.Y), Vector2.Min(new Vector2(a.Z, a.W), c.C)),
                 Vector2.Max(new Vector2(a.X, a.Y), Vector2.Max(new Vector2(a.Z, a.W), c.C))),
             UIDrawKind.Texture => Around(c.B.X, c.B.Y, 0.5f * MathF.Sqrt(c.B.Z * c.B.Z + c.B.W * c.B.W)),
             UIDrawKind.Text or UIDrawKind.Utf8Text => TextBounds(list, c),
             _ => default,
         };
-        r = Grow(r, Pad);
-        if (c.Clipped) r = Cut(r, c.Clip);
-        return r;
+        r = r.Grow(Pad);
+        return c.Clipped ? r.Intersect(c.Clip) : r;
     }
 
     private static unsafe UIRect TextBounds(UIDrawList list, in UIDrawCommand c)
@@ -254,19 +252,11 @@ internal sealed class UILayer
             fixed (byte* p = list.BytesOf(c)) size = Raylib.MeasureTextEx(c.Font!.Handle, (sbyte*)p, c.A.Z, c.A.W);
         }
         // glyphs may overhang their advance a little (italics, outlines' offsets are separate calls)
-        return Grow(new UIRect(c.A.X, c.A.Y, size.X, size.Y), c.A.Z * 0.25f);
+        return new UIRect(c.A.X, c.A.Y, size.X, size.Y).Grow(c.A.Z * 0.25f);
     }
 
     private static UIRect Around(float x, float y, float radius) => new(x - radius, y - radius, 2f * radius, 2f * radius);
 
     private static UIRect Span(Vector2 min, Vector2 max) => UIRect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
 
-    private static UIRect Grow(UIRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
-
-    private static UIRect Cut(UIRect r, UIRect clip)
-    {
-        float x0 = MathF.Max(r.X, clip.X), y0 = MathF.Max(r.Y, clip.Y);
-        float x1 = MathF.Min(r.XMax, clip.XMax), y1 = MathF.Min(r.YMax, clip.YMax);
-        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-    }
 }

@@ -109,17 +109,8 @@ public sealed class UIPainter
         int end = Array.IndexOf(utf8, (byte)0);
         ReadOnlySpan<byte> text = utf8.AsSpan(0, end < 0 ? utf8.Length : end + 1);
         var command = new UIDrawCommand { Kind = UIDrawKind.Utf8Text, A = new Vector4(position, size, spacing), Font = font, Color = c.ToRaylib() };
-        if (recording == null)
-        {
-            DrawUtf8(command, text);
-            return;
-        }
-        if (clips.Count > 0)
-        {
-            command.Clipped = true;
-            command.Clip = clips.Peek();
-        }
-        recording.Add(command, text);
+        if (Stamp(ref command)) recording!.Add(command, text);
+        else DrawUtf8(command, text);
     }
 
     public void Texture(Texture2D texture, UIRect source, ScreenQuad quad, UIColor c)
@@ -135,7 +126,7 @@ public sealed class UIPainter
     /// <summary>Limits drawing to a screen rectangle (intersected with any enclosing clip) until <see cref="PopClip"/>.</summary>
     public void PushClip(UIRect r)
     {
-        if (clips.Count > 0) r = Intersect(r, clips.Peek());
+        if (clips.Count > 0) r = r.Intersect(clips.Peek());
         clips.Push(r);
         if (recording == null) ApplyClip(r);
     }
@@ -164,9 +155,9 @@ public sealed class UIPainter
             ref UIDrawCommand c = ref list[i];
             if (c.Bounds.Width <= 0f || c.Bounds.Height <= 0f || (area is UIRect a && !c.Bounds.Overlaps(a))) continue;
             UIRect? clip = c.Clipped ? c.Clip : null;
-            if (area is UIRect b) clip = clip is UIRect k ? Intersect(k, b) : b;
+            if (area is UIRect b) clip = clip is UIRect k ? k.Intersect(b) : b;
             if (clip is UIRect e && (e.Width <= 0f || e.Height <= 0f)) continue;
-            if (!SameClip(clip, scissor))
+            if (clip != scissor)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (clip is UIRect r) ApplyClip(r);
@@ -180,29 +171,22 @@ public sealed class UIPainter
         if (scissor != null) Raylib.EndScissorMode();
     }
 
-    private static bool SameClip(UIRect? a, UIRect? b) =>
-        a is UIRect x ? b is UIRect y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height : b == null;
-
-    private static UIRect Intersect(UIRect r, UIRect o)
-    {
-        float x0 = MathF.Max(r.X, o.X), y0 = MathF.Max(r.Y, o.Y);
-        float x1 = MathF.Min(r.XMax, o.XMax), y1 = MathF.Min(r.YMax, o.YMax);
-        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-    }
-
     private void Put(UIDrawCommand c)
     {
-        if (recording == null)
-        {
-            Draw(c);
-            return;
-        }
+        if (Stamp(ref c)) recording!.Add(c);
+        else Draw(c);
+    }
+
+    // While recording, a call keeps the clip it was made in; true when it is to be recorded.
+    private bool Stamp(ref UIDrawCommand c)
+    {
+        if (recording == null) return false;
         if (clips.Count > 0)
         {
             c.Clipped = true;
             c.Clip = clips.Peek();
         }
-        recording.Add(c);
+        return true;
     }
 
     private void Draw(in UIDrawCommand c)

@@ -207,19 +207,12 @@ public sealed class UISystem
             else if (c is KeyAction k) topKeyAction = k;
         }
         if (hit && rect != null) hittables.Add(new Hittable(rect, clip));
-        if (rect != null && obj.Get<RectMask>() is RectMask mask && mask.Enabled) clip = Intersect(clip, rect.ScreenRect);
+        if (rect != null && obj.Get<RectMask>() is RectMask mask && mask.Enabled) clip = clip.Intersect(rect.ScreenRect);
         for (int i = 0; i < obj.Children.Count; i++)
         {
             GameObject child = obj.Children[i];
             if (child.Get<Canvas>() == null) Collect(child, clip);
         }
-    }
-
-    private static UIRect Intersect(UIRect a, UIRect b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
-        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>
@@ -490,7 +483,7 @@ public sealed class UISystem
         {
             painter.Record(null);
         }
-        layer.Present(painter, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawContext.Textures.Generation);
+        layer.Present(painter, runtime.Screen.Width, runtime.Screen.Height, drawContext.Textures.Generation);
         drawContext.Textures.EndFrame();
     }
 

@@ -74,7 +74,8 @@ public static class BenchmarkRunner
                 var log = new FrameLog(Measured);
                 DrawCensus? drawn = null;
                 UISystem ui = runtime.Get<UISystem>();
-                var layerFrames = new int[5];
+                UILayerFrame[] layerKinds = Enum.GetValues<UILayerFrame>();
+                var layerFrames = new int[layerKinds.Length];
                 double ourThread = 0, ourProcess = 0, refThread = 0, refProcess = 0;
                 for (int done = 0; done < Measured; done += Slice)
                 {
@@ -125,7 +126,10 @@ public static class BenchmarkRunner
                 line.Append(CultureInfo.InvariantCulture, $",\"processCpuMs\":{ourProcess / Measured:F2},\"referenceProcessCpuMs\":{refProcess / Measured:F2},\"processCpuRatio\":{ourProcess / Math.Max(refProcess, 1e-9):F2}");
                 (int uploading, int collecting) = log.Counts();
                 // How the interface reached the screen: kept as it was, partly or wholly redrawn, or drawn directly.
-                line.Append(CultureInfo.InvariantCulture, $",\"interfaceFrames\":{{\"kept\":{layerFrames[0]},\"partial\":{layerFrames[1]},\"refreshed\":{layerFrames[2]},\"full\":{layerFrames[3]},\"direct\":{layerFrames[4]}}}");
+                line.Append(",\"interfaceFrames\":{");
+                for (int k = 0; k < layerKinds.Length; k++)
+                    line.Append(CultureInfo.InvariantCulture, $"{(k > 0 ? "," : "")}\"{layerKinds[k].ToString().ToLowerInvariant()}\":{layerFrames[(int)layerKinds[k]]}");
+                line.Append('}');
                 line.Append(CultureInfo.InvariantCulture, $",\"uploadFrames\":{uploading},\"gcFrames\":{collecting},\"slowest\":{log.SlowestJson(SlowestShown)}");
                 if (drawn is { Taken: true }) line.Append(",\"opaque\":").Append(drawn.ToJson());
                 if (ourPasses != null && refPasses != null)
