@@ -13,12 +13,16 @@ public static class PropObjects
     private static readonly Lazy<Mesh> pine = new(SceneryMeshes.Pine), farPine = new(SceneryMeshes.PineFar);
     private static readonly Lazy<Mesh> birch = new(SceneryMeshes.Birch), farBirch = new(SceneryMeshes.BirchFar);
 
-    /// <summary>Gives <paramref name="r"/> the shared near and far meshes of a kind (rocks come in three shapes).</summary>
+    /// <summary>
+    /// Gives <paramref name="r"/> the shared near and far meshes of a kind (rocks come in three shapes; any whole
+    /// number picks one, negative ones too).
+    /// </summary>
     public static void SetMeshes(MeshRenderer r, PropKind kind, int rockShape = 0)
     {
+        int shape = (rockShape % 3 + 3) % 3;
         (r.Mesh, r.FarMesh) = kind switch
         {
-            PropKind.Rock => (rocks.Value[rockShape % 3], farRocks.Value[rockShape % 3]),
+            PropKind.Rock => (rocks.Value[shape], farRocks.Value[shape]),
             PropKind.Pine => (pine.Value, farPine.Value),
             _ => (birch.Value, farBirch.Value),
         };
@@ -44,7 +48,7 @@ public static class PropObjects
         r.CastShadow = true;
         if (prop.Kind == PropKind.Rock)
         {
-            SetMeshes(r, PropKind.Rock, (int)(prop.Yaw * 10f) % 3);
+            SetMeshes(r, PropKind.Rock, (int)(prop.Yaw * 10f));
             SphereCollider c = obj.Add<SphereCollider>();
             c.Radius = SceneryMeshes.RockRadius;  // the object's scale sizes it
             c.Center = new Vector3(0f, 0.2f, 0f);

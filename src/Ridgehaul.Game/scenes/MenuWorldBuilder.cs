@@ -77,7 +77,7 @@ public static class MenuWorldBuilder
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * 3f);
             obj.Transform.LocalScale = new Vector3(rock ? 1.5f + (float)random.NextDouble() * 2.5f : 1.6f + (float)random.NextDouble() * 1.6f);
             MeshRenderer m = obj.Add<MeshRenderer>();
-            PropObjects.SetMeshes(m, rock ? PropKind.Rock : PropKind.Pine, i % 3);  // the levels' meshes: one copy per process
+            PropObjects.SetMeshes(m, rock ? PropKind.Rock : PropKind.Pine, i);  // the levels' meshes: one copy per process
             m.Material = new Material(Palette.White);
             m.CastShadow = !rock;
         }
