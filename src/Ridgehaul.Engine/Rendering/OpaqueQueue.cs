@@ -18,6 +18,13 @@ internal sealed class OpaqueQueue
 
     public void Clear() => Count = 0;
 
+    /// <summary>Empties the queue and drops its hold on the last frame's renderers and meshes (at a scene change).</summary>
+    public void Forget()
+    {
+        Array.Clear(draws);
+        Count = 0;
+    }
+
     public void Add(MeshRenderer renderer, Mesh mesh, in Matrix4x4 world, float distance)
     {
         // Grows in the first frames of a scene only.

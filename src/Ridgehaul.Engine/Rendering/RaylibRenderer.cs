@@ -840,6 +840,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     public void ReleaseUnused(RenderSystem scene)
     {
         if (!ready) return;
+        // Last frame's draw lists would otherwise keep the old scene's objects reachable through the collection below.
+        queue.Forget();
+        transparent.Clear();
         inUse.Collect(scene.Runtime);
         inUse.Meshes.Add(skyMesh);
         inUse.Textures.Add(disc);
