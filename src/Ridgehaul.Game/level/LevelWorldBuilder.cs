@@ -181,8 +181,11 @@ public static class LevelWorldBuilder
         ground.Field = g.Field;
         ground.Region = GroundRegion(level);
         ground.Friction = 0.8f;
-        ground.Cells = (i, j) => g.IsNearCell(level, i, j) && !g.IsFailCell(level, i, j);
-        CountryGround(obj, level, g);
+        Func<float, float, bool> edge = CountryGround(obj, level, g);
+        HeightField f = g.Field;
+        ground.Cells = (i, j) => (g.IsNearCell(level, i, j)
+                || edge(f.OriginX + (i + 0.5f) * LevelGround.CellSize, f.OriginZ + (j + 0.5f) * LevelGround.CellSize))
+            && !g.IsFailCell(level, i, j);
 
         // Edge posts every 20 m, red on the left and white on the right, so the way reads from afar.
         GameObject posts = obj.AddChild("EdgePosts");
@@ -215,25 +218,36 @@ public static class LevelWorldBuilder
     public const float CountryCell = 8f, CountryReach = 70f;
 
     // Off the way the country is solid too, in coarse cells: a truck driven off the road lands on it instead of
-    // falling through the ground that is drawn there. Its cells reach into the road's band, so no gap opens between.
-    private static void CountryGround(GameObject obj, LevelData level, LevelGround g)
+    // falling through the ground that is drawn there. The two never overlap (the fine ground, and the fail stretches
+    // cut out of it, must be what lands on): a coarse cell that reaches into the road's band is left out, and the
+    // fine ground covers all of it instead. Returns whether a point lies in such a left-out cell.
+    private static Func<float, float, bool> CountryGround(GameObject obj, LevelData level, LevelGround g)
     {
         HeightField fine = g.Field;
         TerrainRegion r = GroundRegion(level).Grown(CountryReach - GroundMargin);
         float x0 = MathF.Max(fine.OriginX, r.MinX), z0 = MathF.Max(fine.OriginZ, r.MinZ);
         float x1 = MathF.Min(fine.OriginX + fine.SizeX, r.MaxX), z1 = MathF.Min(fine.OriginZ + fine.SizeZ, r.MaxZ);
         int nx = (int)((x1 - x0) / CountryCell) + 1, nz = (int)((z1 - z0) / CountryCell) + 1;
-        if (nx < 2 || nz < 2) return;
+        if (nx < 2 || nz < 2) return (_, _) => false;
+        bool Near(float x, float z) => g.IsNearAt(level, x, z);
+        int NearCorners(int i, int j)
+        {
+            float x = x0 + i * CountryCell, z = z0 + j * CountryCell;
+            return (Near(x, z) ? 1 : 0) + (Near(x + CountryCell, z) ? 1 : 0) + (Near(x, z + CountryCell) ? 1 : 0)
+                + (Near(x + CountryCell, z + CountryCell) ? 1 : 0);
+        }
         var field = new HeightField(nx, nz, CountryCell, x0, z0);
         field.Fill(fine.SampleHeight);
-        bool Near(float x, float z) => g.IsNearAt(level, x, z);
         TerrainCollider country = obj.AddChild("CountryGround").Add<TerrainCollider>();
         country.Field = field;
         country.Friction = 0.8f;
-        country.Cells = (i, j) =>
+        country.Cells = (i, j) => NearCorners(i, j) == 0;
+        return (x, z) =>
         {
-            float x = x0 + i * CountryCell, z = z0 + j * CountryCell;
-            return !(Near(x, z) && Near(x + CountryCell, z) && Near(x, z + CountryCell) && Near(x + CountryCell, z + CountryCell));
+            if (x < x0 || z < z0) return false;
+            int i = (int)((x - x0) / CountryCell), j = (int)((z - z0) / CountryCell);
+            if (i >= nx - 1 || j >= nz - 1) return false;
+            return NearCorners(i, j) > 0;
         };
     }
 

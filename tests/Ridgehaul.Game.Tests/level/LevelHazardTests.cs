@@ -92,7 +92,7 @@ public sealed class LevelHazardTests
         LevelData data = m.SelectedLevelData;
         game.Step(2);
         PhysicsWorld physics = game.Runtime.Get<PhysicsWorld>();
-        HeightField drawn = game.Runtime.FindObjectOfType<TerrainCollider>()!.Field!;
+        HeightField drawn = (data.Mode == LevelMode.Bumpy ? m.BumpyTerrain : m.GameplayTerrain).Field!;
         foreach (float at in new[] { 0.25f, 0.5f, 0.75f })
             foreach (float off in new[] { -60f, -40f, -30f, 30f, 40f, 60f })
             {
@@ -104,6 +104,46 @@ public sealed class LevelHazardTests
                     $"{off} m off the way at {at:P0}: nothing solid under {p}");
                 Assert.InRange(hit.Point.Y - ground, -0.8f, 0.8f);  // coarse cells: within a wheel's sink of what is drawn
             }
+    }
+
+    // Where the coarse country ground meets the road's band, the ground that lands first is the fine one: over a fail
+    // stretch that is the fail surface, so lost cargo there fails the level.
+    [Theory]
+    [InlineData("Mountain", 1)]
+    [InlineData("Bumpy", 15)]
+    public void OverTheRoadsBandTheFineGroundAndTheFailStretchesLieOnTop(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        LevelManager m = game.Find<LevelManager>();
+        LevelData data = m.SelectedLevelData;
+        Assert.NotEmpty(data.FailSurfaces);
+        game.Step(2);
+        PhysicsWorld physics = game.Runtime.Get<PhysicsWorld>();
+        LevelGround g = LevelWorldBuilder.GroundOf(data.Mode);
+        HeightField f = g.Field;
+        int fail = 0, band = 0;
+        for (int j = 0; j + 1 < f.CountZ; j += 3)
+            for (int i = 0; i + 1 < f.CountX; i += 3)
+            {
+                bool failCell = g.IsFailCell(data, i, j);
+                if (!failCell && !g.IsNearCell(data, i, j)) continue;
+                float x = f.OriginX + (i + 0.5f) * LevelGround.CellSize, z = f.OriginZ + (j + 0.5f) * LevelGround.CellSize;
+                float ground = f.SampleHeight(x, z);
+                if (!physics.Raycast(new Vector3(x, ground + 30f, z), -Vector3.UnitY, 60f, out RaycastHit hit)) continue;
+                if (hit.Collider.GameObject.Get<TerrainCollider>() == null) continue;  // a prop, a post or a gate on top
+                string name = hit.Collider.GameObject.Name;
+                if (failCell)
+                {
+                    fail++;
+                    Assert.True(name == LevelWorldBuilder.FailSurfaceName, $"a fail cell at ({x:F0}, {z:F0}) lands on {name}");
+                }
+                else
+                {
+                    band++;
+                    Assert.True(name == "LevelGround", $"a cell of the road's band at ({x:F0}, {z:F0}) lands on {name}");
+                }
+            }
+        Assert.True(fail > 20 && band > 100, $"only {fail} fail and {band} band cells cast");
     }
 
     private static HeadlessGame Start(string mode, int level) => HeadlessGame.Start(scene: GamePlaySceneBuilder.Name,
