@@ -46,8 +46,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<TerrainPiece> pieces = new(256);
-    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new(64);
-    private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(MeshRenderer Renderer, float Distance, Matrix4x4 World)> transparent = new(64);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance, Matrix4x4 World)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     // Uniform locations (−1 when the shader lacks them).
     private int terFade;
@@ -435,7 +435,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             MeshRenderer r = list[i];
             if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
-            if (r.Material.IsTransparent) transparent.Add((r, dist));
+            if (r.Material.IsTransparent) transparent.Add((r, dist, world));
             else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }
         queue.Sort();
@@ -459,7 +459,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             MeshRenderer r = transparent[i].Renderer;
             Color albedo = r.Material.Albedo;
             albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
-            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), r.Transform.LocalToWorld, albedo);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, albedo);
         }
         instanceBuffer = InstanceBuffer(total);
         fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * InstanceData.Stride, 0);

@@ -30,7 +30,7 @@ public sealed class Texture : IDisposable
 
     internal IGpuResource? Gpu;
     private static int made;
-    /// <summary>Tells texturees apart in a stable order (the renderer sorts draws by it).</summary>
+    /// <summary>Tells textures apart in a stable order (the renderer sorts draws by it).</summary>
     internal readonly int Id = Interlocked.Increment(ref made);
     internal int Version;
     private byte[]? mipChain;
