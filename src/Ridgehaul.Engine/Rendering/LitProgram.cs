@@ -14,9 +14,13 @@ internal sealed unsafe class LitProgram
     private Vector3 sentEmissive;
     private float sentUnlit;
 
+    /// <summary>True when the program is raylib's default one (ours did not compile): it reads no instance placements.</summary>
+    public readonly bool Fallback;
+
     public LitProgram(Shader shader)
     {
         Shader = shader;
+        Fallback = shader.Id == Rlgl.GetShaderIdDefault();
         view = Loc("viewPos"); sun = Loc("sunDir"); sunColor = Loc("sunColor"); sky = Loc("ambientSky");
         ground = Loc("ambientGround"); fog = Loc("fogColor"); density = Loc("fogDensity"); fade = Loc("fade");
         tiling = Loc("tiling"); emissive = Loc("emissive"); unlit = Loc("unlit"); viewProj = Loc("viewProj");

@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     // False when the disc shader did not compile: round sprites then read the disc texture instead.
     private bool roundShader, roundSprite;
     private Raylib_cs.Material terrainMat, skyMat;
+    // raylib's own material: what a draw falls back to when our program for it did not compile.
+    private Raylib_cs.Material plain;
     // Lit meshes, drawn instanced (each object's placement and albedo come with its instance): per pixel at high
     // quality; per vertex below, with an untextured form that reads no texture.
     private LitProgram manySimple = null!, manyPlain = null!;
@@ -148,6 +150,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        plain = Raylib.LoadMaterialDefault();
         manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
         manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
@@ -176,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
-            return Raylib.LoadMaterialDefault().Shader;
+            return plain.Shader;
         }
         loaded.Add(sh);
         return sh;
@@ -544,6 +547,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     {
         GpuMesh g = Upload(mesh);
         g.LastUsed = frame;
+        if (boundProgram!.Fallback)
+        {
+            DrawEach(scene, g, first, n);
+            return;
+        }
         Rlgl.EnableVertexArray(g.Native.VaoId);
         Rlgl.EnableVertexBuffer(instanceBuffer);
         foreach ((int location, int components, int offset) in InstanceData.Attributes)
@@ -558,6 +566,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
         scene.LastFrame.DrawCalls++;
         scene.LastFrame.Triangles += mesh.TriangleCount * n;
+    }
+
+    // raylib's default program reads no placements: each object is drawn by itself, unlit, where it stands.
+    private void DrawEach(RenderSystem scene, GpuMesh g, int first, int n)
+    {
+        for (int i = first; i < first + n; i++)
+        {
+            (MeshRenderer r, Matrix4x4 world) = i < queue.Count ? (queue[i].Renderer, queue[i].World)
+                : (transparent[i - queue.Count].Renderer, transparent[i - queue.Count].World);
+            plain.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.Albedo;
+            Raylib.DrawMesh(g.Native, plain, Matrix4x4.Transpose(world));
+            scene.LastFrame.DrawCalls++;
+            scene.LastFrame.Triangles += g.Source.TriangleCount;
+        }
+        boundProgram = null;  // DrawMesh bound its own program
+        boundTexture = uint.MaxValue;
     }
 
     private void EndMeshes()
