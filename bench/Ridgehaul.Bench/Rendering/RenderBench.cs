@@ -14,7 +14,8 @@ namespace Ridgehaul.Bench.Rendering;
 /// Raylib-cs drawing the same meshes and chunks, culled as ours are, with the same shaders, textures and fog and
 /// the same sprite count in a plain loop (the floor), re-aimed at our camera before each of its slices. The floor
 /// draws what ours draws at each level: into the same smaller scene scaled up at low, multisampled at high, with
-/// the lit shader's per-vertex forms below high.
+/// the lit shader's per-vertex forms below high. It draws each mesh by itself, as a plain loop would, where ours
+/// draws repeats of one mesh in one instanced call: the ratio is what our renderer costs against that loop.
 /// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgehaul.Bench -- render [--frames N] [--shots DIR] [--synthetic | --snow]</c>.
 /// </summary>
 public static unsafe class RenderBench

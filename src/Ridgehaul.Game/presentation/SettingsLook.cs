@@ -28,6 +28,6 @@ public sealed class SettingsLook
     public Action<GameObject, string, float> Caption = null!;
     /// <summary>A choice button (page, name, label, icon, position) with its hidden glow frame.</summary>
     public Func<GameObject, string, string, IconKind, Vector2, (Button Button, GameObject Glow)> Choice = null!;
-    /// <summary>A switch (page, name, label, position) with its hidden tick.</summary>
+    /// <summary>A switch (page, name, label, position) with its tick, which the rows show or hide by the stored value.</summary>
     public Func<GameObject, string, string, Vector2, (Button Button, GameObject Tick)> Tick = null!;
 }
