@@ -499,6 +499,11 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < obj.Children.Count; i++) CollectActive(obj.Children[i]);
     }
 
+    // Made with the runtime: a lambda's delegate is made the first time its line runs, which for the first
+    // routine of a run (the cross-promotion download, seconds into play) fell in a driving frame.
+    private static readonly Predicate<Routine> IsFinished = static r => r.IsFinished;
+    private static readonly Predicate<DelayedCall> IsCancelled = static d => d.Cancelled;
+
     private void RunRoutines()
     {
         for (int i = 0; i < frameList.Count; i++)
@@ -512,7 +517,7 @@ public sealed class Runtime : IDisposable
                 if (routine.IsFinished || routine.WaitFrame >= Time.FrameCount || !routine.Ready(Time)) continue;
                 routine.Advance(Time);
             }
-            c.Routines.RemoveAll(static r => r.IsFinished);
+            c.Routines.RemoveAll(IsFinished);
         }
     }
 
@@ -544,7 +549,7 @@ public sealed class Runtime : IDisposable
                 try { call.Call(); }
                 catch (Exception e) when (!RethrowErrors) { Fail(c, e); }
             }
-            c.Delayed.RemoveAll(static d => d.Cancelled);
+            c.Delayed.RemoveAll(IsCancelled);
         }
         int kept = 0;
         for (int i = 0; i < awaitingCalls.Count; i++)

@@ -156,6 +156,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         // A new body starts awake, and a static one stayed so through its first second of steps: a level's
         // thousand trees and rocks then filled the solver's tables in the first step after the countdown.
         if (Owner == null && !built) Jitter.World.ForceSleepIsland(Jitter.Island);
+        if (!built) PhysicsReserve.ReserveBody(Jitter, moving: Owner != null, Shapes.Count);
         built = true;
     }
 

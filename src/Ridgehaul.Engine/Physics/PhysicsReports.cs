@@ -19,7 +19,10 @@ internal sealed class PhysicsReports
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
     // Sized ahead (a level's busiest step, a truck in a gate, files about 40 reports): play never grows them.
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // The shapes round a body's triggers include the ground's triangles there: up to about 250 on the
+    // proving ground's fine ground.
+    private const int NearShapes = 512;
+    private readonly List<IDynamicTreeProxy> candidates = new(NearShapes);
     private readonly List<RigidBodyShape> movingShapes = new(64);
     private TriggerPose[] poses = Array.Empty<TriggerPose>();
     // This step's tree query round each body's triggers, by body.
@@ -157,7 +160,7 @@ internal sealed class PhysicsReports
                 if (triggers[t].Owner == owner) round = Union(round, poses[t].Box);
             if (carriersUsed == carried.Count)
             {
-                carried.Add(new List<IDynamicTreeProxy>(64));
+                carried.Add(new List<IDynamicTreeProxy>(NearShapes));
                 carriers.Add(owner);
             }
             carriers[carriersUsed] = owner;

@@ -1,15 +1,18 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.Physics;
 
 /// <summary>
 /// Grows, before play, the parts of a Jitter world that otherwise grow the first time a level needs them: the
-/// pool of contact pairs (arbiters) with its lookup table, and the stepping thread's buffers for deep
-/// penetrations. Jitter keeps both once grown, so driving then allocates nothing for them.
+/// pool of contact pairs (arbiters) with its lookup table, the stepping thread's buffers for deep
+/// penetrations, and each body's own sets of contacts and touching bodies with the set of bodies of its
+/// island. Jitter keeps all of them once grown, so driving then allocates nothing for them.
 /// </summary>
 internal static class PhysicsReserve
 {
@@ -30,6 +33,58 @@ internal static class PhysicsReserve
         world.Remove(a);
         world.Remove(b);
     }
+
+    /// <summary>Contact pairs a moving body holds at once before its set grows: a chassis with its cargo, walls and ground about twenty.</summary>
+    public const int BodyContacts = 32;
+
+    /// <summary>Moving bodies a moving body touches at once before its list grows (the chassis and its cargo).</summary>
+    public const int BodyConnections = 16;
+
+    /// <summary>Bodies an island holds before its set grows: a loaded truck with the boxes its cargo knocks over.</summary>
+    public const int IslandBodies = 32;
+
+    /// <summary>Contact pairs a static body of several shapes holds at once (the ground under a truck and its spilt cargo).</summary>
+    public const int GroundContacts = 64;
+
+    /// <summary>Contact pairs a static body of one shape holds before its set grows: a post the truck and a box lean on.</summary>
+    public const int StaticContacts = 3;
+
+    private static bool reachable = true;
+
+    /// <summary>
+    /// Sizes a new body's sets ahead. Jitter grows them only when a step files a new contact pair (a box first
+    /// landing on the bed, a post first touched) and never shrinks them, so without this every level's first
+    /// touches allocate inside the step (88-720 B each). Jitter has no public way to size them: they are reached
+    /// by name, and if a later Jitter renames them, bodies simply grow as Jitter lets them (logged once).
+    /// </summary>
+    public static void ReserveBody(RigidBody body, bool moving, int shapes)
+    {
+        if (!reachable) return;
+        try
+        {
+            if (moving)
+            {
+                ContactsOf(body).EnsureCapacity(BodyContacts);
+                ConnectionsOf(body).EnsureCapacity(BodyConnections);
+                BodiesOf(body.Island).EnsureCapacity(IslandBodies);
+            }
+            else ContactsOf(body).EnsureCapacity(shapes > 1 ? GroundContacts : StaticContacts);
+        }
+        catch (MissingMemberException e)
+        {
+            reachable = false;
+            Log.Write($"[physics] cannot size Jitter's body sets ahead ({e.Message}); first contacts will allocate");
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     /// <summary>Bodies of the warm-up pile: about what a loaded truck, its cargo and a gate bring together.</summary>
     public const int WarmBodies = 24;
@@ -52,6 +107,8 @@ internal static class PhysicsReserve
         {
             RigidBody box = world.CreateRigidBody();
             box.AddShape(new BoxShape(1f));
+            // Their islands go back to the world's pool with the room a level's islands need.
+            ReserveBody(box, moving: true, shapes: 1);
             // Rows of boxes that touch their neighbours and fall onto one another.
             box.Position = new JVector(0.95f * (i % 4), 0.45f + 0.95f * (i / 8), 0.95f * (i / 4 % 2));
             made.Add(box);
