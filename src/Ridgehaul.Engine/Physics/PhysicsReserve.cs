@@ -30,6 +30,9 @@ internal static class PhysicsReserve
         for (int i = 0; i < Arbiters; i++)
             world.GetOrCreateArbiter(first, first + 1 + (ulong)i, a, b, out made[i]);
         foreach (Arbiter arbiter in made) world.Remove(arbiter);
+        // Their islands go back to the world's pool, where a split of a truck's island may take them.
+        ReserveIsland(a.Island);
+        ReserveIsland(b.Island);
         world.Remove(a);
         world.Remove(b);
     }
@@ -66,15 +69,29 @@ internal static class PhysicsReserve
             {
                 ContactsOf(body).EnsureCapacity(BodyContacts);
                 ConnectionsOf(body).EnsureCapacity(BodyConnections);
-                BodiesOf(body.Island).EnsureCapacity(IslandBodies);
             }
             else ContactsOf(body).EnsureCapacity(shapes > 1 ? GroundContacts : StaticContacts);
         }
         catch (MissingMemberException e)
         {
-            reachable = false;
-            Log.Write($"[physics] cannot size Jitter's body sets ahead ({e.Message}); first contacts will allocate");
+            Unreachable(e);
+            return;
         }
+        if (moving) ReserveIsland(body.Island);
+    }
+
+    /// <summary>Sizes the set of bodies of an island; islands are pooled by their world and never shrink.</summary>
+    private static void ReserveIsland(Island island)
+    {
+        if (!reachable) return;
+        try { BodiesOf(island).EnsureCapacity(IslandBodies); }
+        catch (MissingMemberException e) { Unreachable(e); }
+    }
+
+    private static void Unreachable(MissingMemberException e)
+    {
+        reachable = false;
+        Log.Write($"[physics] cannot size Jitter's body sets ahead ({e.Message}); first contacts will allocate");
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -114,8 +131,15 @@ internal static class PhysicsReserve
             made.Add(box);
         }
         for (int step = 0; step < WarmSteps; step++) world.Step(0.02f, false);
+        // Then the pile is pulled apart: every contact pair of it ends in one step, which grows the world's list of
+        // ended pairs as a truck's hard landing would. Placed, not flung: a removed body that was flying fast
+        // leaves its broadphase pairs behind.
+        for (int i = 1; i < made.Count; i++) made[i].Position = new JVector(5f * i, 30f, 0f);
+        for (int step = 0; step < ApartSteps; step++) world.Step(0.02f, false);
         foreach (RigidBody body in made) world.Remove(body);
     }
+
+    private const int ApartSteps = 2;
 
     private const int WarmSteps = 10;
 

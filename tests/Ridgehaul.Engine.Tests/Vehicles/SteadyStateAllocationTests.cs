@@ -54,4 +54,38 @@ public sealed class SteadyStateAllocationTests
         Assert.True(onTruck.Stays > 0);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void PushingLooseCratesIntoPostsAllocatesNothing()
+    {
+        using var fx = new RuntimeFixture();
+        Runtime rt = fx.Runtime;
+        // A scene of its own, as a level: it gets the fresh physics world every scene change makes.
+        rt.Scenes.Add("Road", _ => { });
+        rt.LoadSceneNow("Road");
+        PhysicsScenes.Terrain(rt, PhysicsScenes.Field(160f, (x, z) => 0.05f * MathF.Sin(x * 0.5f) * MathF.Sin(z * 0.4f), 2f));
+        TestTruck t = TestTruck.Build(rt, new Vector3(0, 1.2f, -40f), cargo: 6);
+        // Ahead on the road, asleep until the truck comes: tall crates the chassis shoves and posts they are shoved into.
+        var crates = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -1.8f + 1.2f * i;
+            crates.Add(PhysicsScenes.Box(rt, "Loose" + i, new Vector3(x, 0.95f, 0f), new Vector3(1f, 1.8f, 1f), 120f));
+            PhysicsScenes.Box(rt, "Post" + i, new Vector3(x + 0.3f, 0.6f, 1.6f), new Vector3(0.3f, 1.2f, 0.3f), 0f);
+        }
+        fx.Frames(20);
+        t.Vehicle.StartEngine();
+        t.Driver.ScreenThrottle = 0.5f;
+        fx.Frames(250);  // warm up: the cargo settled and the truck rolling, nothing ahead touched yet
+        Assert.All(crates, c => Assert.True(c.Require<Rigidbody>().IsSleeping));
+        Assert.True(t.Root.Transform.Position.Z < -8f, $"the truck reached {t.Root.Transform.Position.Z:F1} during the warm-up");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Frames(300);  // the chassis meets the crates, the crates meet each other and the posts
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(crates.Count(c => c.Transform.Position.Z > 0.3f) >= 2, "the truck shoved fewer than two crates");
+        Assert.Equal(6, t.CargoOnBed());
+        Assert.Equal(0, allocated);
+    }
 }
