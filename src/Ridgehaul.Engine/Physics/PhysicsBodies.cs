@@ -11,7 +11,7 @@ namespace Ridgehaul.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBodies
 {
-    private World world;
+    private readonly ActiveJitterWorld jitter;
     private readonly List<Collider> colliders = new();       // registered, any order
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> dirtyColliders = new();
@@ -20,16 +20,9 @@ internal sealed class PhysicsBodies
     private int nextId = 1;
     private bool structureDirty;
 
-    public PhysicsBodies(World world)
+    public PhysicsBodies(ActiveJitterWorld jitter)
     {
-        this.world = world;
-    }
-
-    /// <summary>Bodies are made in <paramref name="fresh"/> from now on (it replaces a world left empty).</summary>
-    public void Use(World fresh)
-    {
-        if (Bodies.Count > 0) throw new InvalidOperationException("bodies are still in the old physics world");
-        world = fresh;
+        this.jitter = jitter;
     }
 
     /// <summary>Set when a body's shapes must be made again (its colliders, mass or centre of mass changed).</summary>
@@ -138,7 +131,7 @@ internal sealed class PhysicsBodies
         foreach (Rigidbody rb in addedRigidbodies)
         {
             if (rb.Body != null || !rigidbodies.Contains(rb)) continue;
-            var body = new PhysicsBody(this, world, rb.GameObject, rb);
+            var body = new PhysicsBody(this, jitter.World, rb.GameObject, rb);
             rb.Body = body;
             Bodies.Add(body);
             body.Rebuild();
@@ -207,7 +200,7 @@ internal sealed class PhysicsBodies
         }
         else
         {
-            var body = new PhysicsBody(this, world, c.GameObject, null);
+            var body = new PhysicsBody(this, jitter.World, c.GameObject, null);
             body.Colliders.Add(c);
             Bodies.Add(body);
             c.Body = body;
@@ -242,7 +235,7 @@ internal sealed class PhysicsBodies
             if (c.IsRegistered && !dirtyColliders.Contains(c)) dirtyColliders.Add(c);
         }
         body.Colliders.Clear();
-        world.Remove(body.Jitter);
+        jitter.World.Remove(body.Jitter);
         Bodies.Remove(body);
         body.Object.Transform.Unwatch(body);
     }

@@ -10,22 +10,21 @@ namespace Ridgehaul.Engine.Physics;
 /// <summary>The queries side of the physics world: rays and overlap tests against solid colliders.</summary>
 internal sealed class PhysicsQueries
 {
-    private World world;
+    private readonly ActiveJitterWorld jitter;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<IDynamicTreeProxy> gathered = new(256);
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private RaycastFilter rayFilter;
 
-    public PhysicsQueries(World world)
+    public PhysicsQueries(ActiveJitterWorld jitter)
     {
-        this.world = world;
+        this.jitter = jitter;
         rayPre = RayPreFilter;
     }
 
-    /// <summary>Queries <paramref name="fresh"/> from now on; shapes gathered from the old world are let go.</summary>
-    public void Use(World fresh)
+    /// <summary>Lets go of the shapes gathered from the old world, once the world is renewed.</summary>
+    public void ForgetOldWorld()
     {
-        world = fresh;
         candidates.Clear();
         gathered.Clear();
     }
@@ -38,7 +37,7 @@ internal sealed class PhysicsQueries
         if (!(len > 1e-9f) || !(maxDistance > 0f)) return false;
         Vector3 dir = direction / len;
         rayFilter = filter;
-        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        bool found = jitter.World.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         rayFilter = default;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body) return false;
         hit.Collider = body.ColliderOf(shape);
@@ -52,7 +51,7 @@ internal sealed class PhysicsQueries
     public void GatherStatics(in JBoundingBox box)
     {
         gathered.Clear();
-        world.DynamicTree.Query(gathered, box);
+        jitter.World.DynamicTree.Query(gathered, box);
         int n = 0;
         for (int i = 0; i < gathered.Count; i++)
             if (gathered[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static }) gathered[n++] = gathered[i];
@@ -73,7 +72,7 @@ internal sealed class PhysicsQueries
         JVector o = origin, d = dir;
         rayFilter = filter;
         var best = new GatheredHit { Lambda = maxDistance };
-        ReadOnlySpan<DynamicTree.Node> nodes = world.DynamicTree.Nodes;
+        ReadOnlySpan<DynamicTree.Node> nodes = jitter.World.DynamicTree.Nodes;
         for (int i = 0; i < gathered.Count; i++) Try((RigidBodyShape)gathered[i], nodes, o, d, ref best);
         for (int b = 0; b < movers.Count; b++)
         {
@@ -123,7 +122,7 @@ internal sealed class PhysicsQueries
         JQuaternion rot = rotation;
         ShapeHelper.CalculateBoundingBox(probe, rot, pos, out JBoundingBox box);
         candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
+        jitter.World.DynamicTree.Query(candidates, box);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not RigidBodyShape other || other.RigidBody?.Tag is not PhysicsBody body) continue;

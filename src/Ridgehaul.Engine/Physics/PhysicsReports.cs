@@ -14,7 +14,7 @@ namespace Ridgehaul.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsReports
 {
-    private World world;
+    private readonly ActiveJitterWorld jitter;
     private readonly Runtime runtime;
     private readonly PhysicsBodies bodies;
     private readonly ContactRecorder contacts;
@@ -34,18 +34,17 @@ internal sealed class PhysicsReports
     private List<ContactRecord> touching = new(64);
     private List<ContactRecord> lastTouching = new(64);
 
-    public PhysicsReports(World world, Runtime runtime, PhysicsBodies bodies, ContactRecorder contacts)
+    public PhysicsReports(ActiveJitterWorld jitter, Runtime runtime, PhysicsBodies bodies, ContactRecorder contacts)
     {
-        this.world = world;
+        this.jitter = jitter;
         this.runtime = runtime;
         this.bodies = bodies;
         this.contacts = contacts;
     }
 
-    /// <summary>Queries <paramref name="fresh"/> from now on; shapes of the old world kept from the last step are let go.</summary>
-    public void Use(World fresh)
+    /// <summary>Lets go of the shapes of the old world kept from its last step, once the world is renewed.</summary>
+    public void ForgetOldWorld()
     {
-        world = fresh;
         // The runtime makes its sorter for a type at the first sort of two or more (24 B each, in a level's play);
         // made here, at a scene change, not in the start-up before the first frame.
         new TriggerReport[2].AsSpan().Sort();
@@ -166,7 +165,7 @@ internal sealed class PhysicsReports
             carriers[carriersUsed] = owner;
             near = carried[carriersUsed++];
             near.Clear();
-            world.DynamicTree.Query(near, round);
+            jitter.World.DynamicTree.Query(near, round);
         }
         for (int i = 0; i < near.Count; i++)
             if (!JBoundingBox.Disjoint(near[i].WorldBoundingBox, box)) candidates.Add(near[i]);

@@ -21,7 +21,7 @@ public sealed class PhysicsWorld
     public const int Substeps = 4;
 
     private readonly Runtime runtime;
-    private World world;
+    private readonly ActiveJitterWorld jitter;
     private readonly ContactRecorder contacts;
     private readonly PhysicsBodies bodies;
     private readonly PhysicsReports reports;
@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        world = new World
+        var world = new World
         {
             SubstepCount = Substeps,
             SolveMode = SolveMode.Deterministic,
@@ -40,9 +40,10 @@ public sealed class PhysicsWorld
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
         // The first world grows its lists in play: warming it would compile Jitter's step before the first frame.
         Prepare(world, warm: false);
-        bodies = new PhysicsBodies(world);
-        reports = new PhysicsReports(world, runtime, bodies, contacts);
-        queries = new PhysicsQueries(world);
+        jitter = new ActiveJitterWorld(world);
+        bodies = new PhysicsBodies(jitter);
+        reports = new PhysicsReports(jitter, runtime, bodies, contacts);
+        queries = new PhysicsQueries(jitter);
     }
 
     // What every world of ours has beyond its settings: our pair filters, the substep hook and the grown pools.
@@ -66,7 +67,7 @@ public sealed class PhysicsWorld
         if (stepping) throw new InvalidOperationException("the physics world cannot be renewed inside a step");
         bodies.Flush();
         if (bodies.Bodies.Count > 0) return false;
-        World old = world;
+        World old = jitter.World;
         var fresh = new World
         {
             SubstepCount = old.SubstepCount,
@@ -77,10 +78,9 @@ public sealed class PhysicsWorld
             CcdIterations = old.CcdIterations,
         };
         Prepare(fresh, warm: true);
-        world = fresh;
-        bodies.Use(fresh);
-        reports.Use(fresh);
-        queries.Use(fresh);
+        jitter.Replace(fresh);
+        reports.ForgetOldWorld();
+        queries.ForgetOldWorld();
         old.PreSubStep -= OnPreSubStep;
         old.Dispose();
         return true;
@@ -124,8 +124,8 @@ public sealed class PhysicsWorld
     /// <summary>Gravity, m/s² (default 9.81 down).</summary>
     public Vector3 Gravity
     {
-        get => world.Gravity;
-        set => world.Gravity = value;
+        get => jitter.World.Gravity;
+        set => jitter.World.Gravity = value;
     }
 
     /// <summary>Number of physics steps taken.</summary>
@@ -134,7 +134,7 @@ public sealed class PhysicsWorld
     /// <summary>True inside the world step (substep callbacks); bodies cannot be added or put to sleep then.</summary>
     public bool IsStepping => stepping;
 
-    internal World Jitter => world;
+    internal World Jitter => jitter.World;
 
     internal static ulong PairKey(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
 
@@ -178,7 +178,7 @@ public sealed class PhysicsWorld
         contacts.Records.Clear();
         PhysicsReserve.WarmNarrowPhase();
         stepping = true;
-        try { world.Step(dt, false); }
+        try { jitter.World.Step(dt, false); }
         finally { stepping = false; }
         StepCount++;
         bodies.PullPoses();
