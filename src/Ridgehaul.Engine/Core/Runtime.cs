@@ -16,7 +16,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> pendingDestroy = new();
-    private readonly List<Component> frameList = new();  // components with frame calls or routines, in tree order
+    // Components with frame calls or routines, in tree order; sized ahead, so an object shown mid-drive adds without growing it.
+    private readonly List<Component> frameList = new(256);
     private int treeVersion;
     private int listedVersion = -1;
     private readonly Dictionary<Type, object> services = new();

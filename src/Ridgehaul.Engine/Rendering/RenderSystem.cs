@@ -140,8 +140,22 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     }
 
     internal void Remove(Terrain t) => Terrains.Remove(t);
-    internal void Add(ParticleEmitter e) { if (!Emitters.Contains(e)) Emitters.Add(e); }
-    internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
+    // By reference: the list's own search makes the type's default comparer the first time it has an emitter to
+    // compare, which fell in a drive when a truck's splashes first showed.
+    internal void Add(ParticleEmitter e) { if (IndexOf(e) < 0) Emitters.Add(e); }
+
+    internal void Remove(ParticleEmitter e)
+    {
+        int i = IndexOf(e);
+        if (i >= 0) Emitters.RemoveAt(i);
+    }
+
+    private int IndexOf(ParticleEmitter e)
+    {
+        for (int i = 0; i < Emitters.Count; i++)
+            if (ReferenceEquals(Emitters[i], e)) return i;
+        return -1;
+    }
 
     /// <summary>Height of the first terrain under world (x, z), for ground shadows and effects.</summary>
     public bool TryGroundHeight(float x, float z, out float height, out System.Numerics.Vector3 normal)
