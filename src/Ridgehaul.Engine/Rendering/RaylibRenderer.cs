@@ -46,6 +46,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private const int DiscSize = 64;
     private readonly Texture disc = TextureGen.SoftDisc(DiscSize);
     private readonly List<GpuMesh> meshes = new();
+    private readonly List<TerrainBuffer> terrainBuffers = new();
+
+    /// <summary>Every terrain's chunks in one vertex array drawn by one call where GL can (false: a mesh and calls per chunk, for comparing).</summary>
+    public bool SharedGround { get; init; } = true;
+    private bool toldNoMultiDraw;
     private readonly List<GpuTexture> textures = new();
     private readonly List<TerrainPiece> pieces = new(256);
     private readonly List<(MeshRenderer Renderer, float Distance, Matrix4x4 World)> transparent = new(64);
@@ -340,12 +345,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         t.Select(frustum, eye, reach, q, pieces);
         if (pieces.Count == 0) return;
         BeginTerrainDraw(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset)), terrainMat.Maps[0].Texture);
+        var shared = t.Gpu as TerrainBuffer;
+        if (shared != null) scene.LastFrame.DrawCalls += shared.Draw(pieces);
         for (int i = 0; i < pieces.Count; i++)
         {
             TerrainPiece p = pieces[i];
-            GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
-            g.LastUsed = frame;
-            scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+            if (shared == null)
+            {
+                GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
+                g.LastUsed = frame;
+                scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+            }
             int triangles = t.TriangleCount(p);
             scene.LastFrame.TerrainChunks++;
             scene.LastFrame.TerrainTriangles += triangles;
@@ -413,10 +423,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.DisableShader();
     }
 
-    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing. Chunks are
-    // drawn by index range from their GL buffers only, so raylib's copy of their indices is let go.
+    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing: all in one
+    // vertex array where GL draws many ranges in a call, else one mesh each. Chunks are drawn by index range from
+    // their GL buffers only, so raylib's copy of their indices is let go.
     private void UploadAll(Terrain t)
     {
+        if (SharedGround && !Gl.CanMultiDraw && !toldNoMultiDraw)
+        {
+            toldNoMultiDraw = true;
+            Log.Write("[render] GL cannot draw many index ranges in one call; the ground is drawn chunk by chunk");
+        }
+        if (SharedGround && Gl.CanMultiDraw)
+        {
+            int* locs = terrain.Locs;
+            var b = new TerrainBuffer(this, t, locs[(int)ShaderLocationIndex.VertexPosition], locs[(int)ShaderLocationIndex.VertexTexcoord01],
+                locs[(int)ShaderLocationIndex.VertexNormal], locs[(int)ShaderLocationIndex.VertexColor]);
+            uploads++;
+            t.Gpu = b;
+            terrainBuffers.Add(b);
+            t.UploadedAll = true;
+            return;
+        }
         for (int c = 0; c < t.ChunkCount; c++)
             for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
             {
@@ -854,6 +881,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     internal void Forget(GpuMesh g) => meshes.Remove(g);
+    internal void Forget(TerrainBuffer b) => terrainBuffers.Remove(b);
     internal void Forget(GpuTexture g) => textures.Remove(g);
 
     private readonly SceneResources inUse = new();
@@ -905,6 +933,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         // GL objects die with the context; freeing them after the window closed would touch a dead context.
         if (!Raylib.IsWindowReady()) return;
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
+        for (int i = terrainBuffers.Count - 1; i >= 0; i--) terrainBuffers[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
         for (int i = 0; i < instanceBuffers.Length; i++)

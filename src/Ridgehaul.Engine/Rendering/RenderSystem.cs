@@ -49,7 +49,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     /// <summary>Registers the service, its settings and the draw hook; the host has already opened the window unless headless.</summary>
     public static RenderSystem Install(Runtime runtime, EngineOptions options)
     {
-        IRenderer renderer = options.Headless ? new NullRenderer() : new RaylibRenderer();
+        IRenderer renderer = options.Headless ? new NullRenderer()
+            : new RaylibRenderer { SharedGround = options.Settings.GetBool("render.sharedGround", true) };
         var system = new RenderSystem(runtime, renderer, options.Headless);
         int configured = options.Settings.GetInt("render.quality", QualitySettings.Medium);
         if (!QualitySettings.IsValid(configured))
