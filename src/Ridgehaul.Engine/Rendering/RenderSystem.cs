@@ -65,9 +65,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         // The old scene's GPU copies and CPU side go before the next scene is built, so the two never add up (what
-        // both use is uploaded again); what the build left behind goes once it is done.
+        // both use is uploaded again).
         runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
-        runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
         runtime.Quitting += system.Dispose;
         return system;
     }
