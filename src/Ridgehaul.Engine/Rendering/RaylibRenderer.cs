@@ -859,7 +859,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly SceneResources inUse = new();
 
     // An unloaded scene's meshes and textures would otherwise wait out the idle sweep, holding GPU and CPU memory
-    // while the next scene loads on top. Run as the old scene leaves: only what the surviving objects use stays.
+    // while the next scene loads on top. Run as the old scene leaves (only what the surviving objects use stays)
+    // and again once the next is built.
     public void ReleaseUnused(RenderSystem scene)
     {
         if (!ready) return;
