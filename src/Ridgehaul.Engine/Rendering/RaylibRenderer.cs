@@ -123,7 +123,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     // Whatever was shown since the last look goes to the GPU now rather than in the frame it first comes into view:
-    // a batch or stand-in met mid-drive would otherwise cost its upload in that frame.
+    // a mesh or stand-in met mid-drive would otherwise cost its upload in that frame.
     private void UploadShown(RenderSystem scene)
     {
         shownVersion = scene.ShownVersion;
@@ -140,7 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     // Uploads (or keeps) what a shown renderer may draw: its mesh, its far stand-in and its texture.
     private void Touch(MeshRenderer r)
     {
-        if (r.Batched || r.Mesh == null || r.Mesh.TriangleCount == 0) return;
+        if (r.Mesh == null || r.Mesh.TriangleCount == 0) return;
         Upload(r.Mesh).LastUsed = frame;
         if (r.FarMesh is Mesh far && far.TriangleCount > 0) Upload(far).LastUsed = frame;
         if (r.Material?.Texture is Texture tex) Native(tex);
@@ -464,7 +464,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            if (!Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist, world));
             else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }

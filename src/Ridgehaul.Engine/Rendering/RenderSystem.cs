@@ -66,7 +66,9 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         // The old scene's GPU copies and CPU side go before the next scene is built, so the two never add up (what
-        // both use is uploaded again); what the build left behind goes once it is done.
+        // both use is uploaded again); what the build left behind goes once it is done. Each needs its full collection:
+        // without the first the old scene's objects add to the build's peak (~8 MB more); without the second the build's
+        // leftovers keep ~10 MB more resident all through a level, whose frames allocate too little to collect them.
         runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
         runtime.Quitting += system.Dispose;
