@@ -160,7 +160,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        round = LoadShader(Shaders.DiscVertex, Shaders.DiscFragment(DiscSize), "round sprite");
+        // raylib's own vertex stage (position, uv and colour through mvp) is all a sprite needs.
+        round = LoadShader(null, Shaders.DiscFragment(DiscSize), "round sprite");
         roundShader = round.Id != Rlgl.GetShaderIdDefault();
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
@@ -178,9 +179,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         ready = true;
     }
 
-    private Shader LoadShader(string vs, string fs, string name)
+    // A null vertex stage takes raylib's default one.
+    private Shader LoadShader(string? vs, string fs, string name)
     {
-        Shader sh = Raylib.LoadShaderFromMemory(vs, fs);
+        Shader sh = Raylib.LoadShaderFromMemory(vs!, fs);
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
