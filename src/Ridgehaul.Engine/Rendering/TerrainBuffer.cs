@@ -59,15 +59,25 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
                 meshes.Add(m);
             }
 
-        var data = new byte[(long)vertices * Stride];
-        var index = new ushort[indices];
+        // Sized on the GPU first, then filled mesh by mesh through one small scratch array: a whole level's ground
+        // in one managed array would be tens of megabytes at the load's peak.
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(null, vertices * Stride, false);
+        Attribute(position, 3, GlFloat, false, 0);
+        Attribute(uv, 2, GlFloat, false, 12);
+        Attribute(normal, 3, GlFloat, false, 20);
+        Attribute(color, 4, GlUnsignedByte, true, 32);
+        ebo = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), false);
+        var scratch = new byte[meshes.Max(m => m.VertexCount) * Stride];
         int v = 0, k = 0;
         foreach (Mesh m in meshes)
         {
-            fixed (byte* bytes = data)
-                for (int i = 0; i < m.VertexCount; i++, v++)
+            fixed (byte* bytes = scratch)
+            {
+                for (int i = 0; i < m.VertexCount; i++)
                 {
-                    float* f = (float*)(bytes + (long)v * Stride);
+                    float* f = (float*)(bytes + i * Stride);
                     Vector3 p = m.Positions[i], n = m.Normals[i];
                     Vector2 st = m.Uvs[i];
                     f[0] = p.X; f[1] = p.Y; f[2] = p.Z;
@@ -77,24 +87,19 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
                     byte* b = (byte*)(f + 8);
                     b[0] = col.R; b[1] = col.G; b[2] = col.B; b[3] = col.A;
                 }
-            m.Indices.AsSpan().CopyTo(index.AsSpan(k));
+                Rlgl.UpdateVertexBuffer(vbo, bytes, m.VertexCount * Stride, v * Stride);
+            }
+            // With this array bound the element buffer bound for the update is its own.
+            fixed (ushort* i = m.Indices) Rlgl.UpdateVertexBufferElements(ebo, i, m.Indices.Length * sizeof(ushort), k * sizeof(ushort));
+            v += m.VertexCount;
             k += m.Indices.Length;
         }
-
-        vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        fixed (byte* d = data) vbo = Rlgl.LoadVertexBuffer(d, data.Length, false);
-        Attribute(position, 3, GlFloat, false, 0);
-        Attribute(uv, 2, GlFloat, false, 12);
-        Attribute(normal, 3, GlFloat, false, 20);
-        Attribute(color, 4, GlUnsignedByte, true, 32);
-        fixed (ushort* i = index) ebo = Rlgl.LoadVertexBufferElement(i, index.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
 
         // The arrays live on the GPU only now, as they did one mesh at a time.
         foreach (Mesh m in meshes)
             if (m.FreeArraysAfterUpload) m.FreeArrays();
-        Bytes = data.Length + index.Length * sizeof(ushort);
+        Bytes = (long)vertices * Stride + (long)indices * sizeof(ushort);
     }
 
     /// <summary>Bytes of vertices and indices on the GPU.</summary>
