@@ -17,6 +17,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
+    private static delegate* unmanaged<uint, int*, uint, nint*, int, int*, void> MultiDrawPtr;
     private static bool tried, loaded;
 
     public static bool Load()
@@ -35,6 +36,7 @@ internal static unsafe class Gl
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
+            MultiDrawPtr = (delegate* unmanaged<uint, int*, uint, nint*, int, int*, void>)Pointer(lib, "glad_glMultiDrawElementsBaseVertex");
             loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -73,6 +75,16 @@ internal static unsafe class Gl
         TexParameteriPtr(texture2D, swizzleR + 3, red);
         Rlgl.DisableTexture();
         return true;
+    }
+
+    /// <summary>True where GL can draw many index ranges, each from its own base vertex, in one call (GL 3.2).</summary>
+    public static bool CanMultiDraw => Load() && MultiDrawPtr != null;
+
+    /// <summary>Draws <paramref name="n"/> ranges of 16-bit indices as triangles from the bound vertex array: range k has counts[k] indices from byte offsets[k], each added to bases[k].</summary>
+    public static void MultiDrawElementsBaseVertex(int* counts, nint* offsets, int n, int* bases)
+    {
+        const uint triangles = 0x0004, unsignedShort = 0x1403;
+        MultiDrawPtr(triangles, counts, unsignedShort, offsets, n, bases);
     }
 
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);

@@ -21,8 +21,6 @@ public sealed class MeshRenderer : Component
     public bool Visible = true;
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
-    /// <summary>Drawn as part of a <see cref="StaticBatch"/>: the main pass skips it, its ground shadow stays.</summary>
-    public bool Batched { get; internal set; }
 
     protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
     protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
