@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgehaul.Engine.Ads;
+using Ridgehaul.Engine.Tests.Core;
 using Ridgehaul.Engine.Tests.UI;
 using Ridgehaul.Engine.UI;
 
 namespace Ridgehaul.Engine.Tests.Ads;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AdOverlayTests : IDisposable
 {
     private readonly UIRig rig = new(1920, 1080);

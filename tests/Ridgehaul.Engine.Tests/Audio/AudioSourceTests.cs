@@ -4,6 +4,7 @@ using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Audio;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly RuntimeFixture game = new();

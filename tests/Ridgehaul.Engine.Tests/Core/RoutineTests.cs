@@ -2,6 +2,7 @@ using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.Tests.Core;
 
+[Collection(AllocationChecks.Name)]
 public sealed class RoutineTests : IDisposable
 {
     private readonly RuntimeFixture game = new();

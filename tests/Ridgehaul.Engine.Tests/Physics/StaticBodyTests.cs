@@ -10,6 +10,7 @@ namespace Ridgehaul.Engine.Tests.Physics;
 /// A level is a ground and hundreds of props that never move: they must cost the solver and the broadphase nothing
 /// until something moving comes near, from the first step on.
 /// </summary>
+[Collection(AllocationChecks.Name)]
 public sealed class StaticBodyTests : IDisposable
 {
     private const int Props = 150;

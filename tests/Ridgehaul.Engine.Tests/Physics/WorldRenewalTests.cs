@@ -11,6 +11,7 @@ namespace Ridgehaul.Engine.Tests.Physics;
 /// A scene change hands the next scene a fresh Jitter world (the old one's broadphase never shrinks): bodies made
 /// after it must fall, collide, trigger and be hit by rays as before, and nothing may keep the old world alive.
 /// </summary>
+[Collection(AllocationChecks.Name)]
 public sealed class WorldRenewalTests : IDisposable
 {
     private readonly RuntimeFixture fx = new();

@@ -5,6 +5,7 @@ using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public class ParticleEmitterTests : IDisposable
 {
     private const float Dt = 0.125f;  // exact in binary, so counts land on whole frames

@@ -5,6 +5,7 @@ using Ridgehaul.Engine.Tests.Core;
 
 namespace Ridgehaul.Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public sealed class TerrainLayersTests : IDisposable
 {
     private static readonly int[] Strides = { 1, 2, 4, 8 };

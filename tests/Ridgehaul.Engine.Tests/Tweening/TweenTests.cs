@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ridgehaul.Engine.Core;
+using Ridgehaul.Engine.Tests.Core;
 using Ridgehaul.Engine.Tests.UI;
 using Ridgehaul.Engine.Tweening;
 using Ridgehaul.Engine.UI;
 
 namespace Ridgehaul.Engine.Tests.Tweening;
 
+[Collection(AllocationChecks.Name)]
 public class TweenTests
 {
     private static GameObject Obj(UIRig rig, string name = "Thing")

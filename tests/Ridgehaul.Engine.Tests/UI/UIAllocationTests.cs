@@ -1,8 +1,10 @@
 using System.Numerics;
+using Ridgehaul.Engine.Tests.Core;
 using Ridgehaul.Engine.UI;
 
 namespace Ridgehaul.Engine.Tests.UI;
 
+[Collection(AllocationChecks.Name)]
 public class UIAllocationTests
 {
     [Fact]

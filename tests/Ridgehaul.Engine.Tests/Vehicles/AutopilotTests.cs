@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 namespace Ridgehaul.Engine.Tests.Vehicles;
 
 /// <summary>The autopilot drives the loaded test truck along routes on a strip of terrain running along +z.</summary>
+[Collection(AllocationChecks.Name)]
 public sealed class AutopilotTests : IDisposable
 {
     private readonly RuntimeFixture fx = new();

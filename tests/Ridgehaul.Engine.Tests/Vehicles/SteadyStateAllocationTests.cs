@@ -8,6 +8,7 @@ using Ridgehaul.Engine.Vehicles;
 
 namespace Ridgehaul.Engine.Tests.Vehicles;
 
+[Collection(AllocationChecks.Name)]
 public sealed class SteadyStateAllocationTests
 {
     /// <summary>Counts reports without allocating, so the check measures the engine and not the probe.</summary>

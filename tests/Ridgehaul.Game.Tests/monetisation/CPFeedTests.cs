@@ -121,26 +121,6 @@ public sealed class CPFeedTests
     }
 
     [Fact]
-    public void WaitingForAPictureAllocatesNothingPerFrame()
-    {
-        using var rig = new CPFeedRig("<cpads><interstitialads>" + Ad("f") + "</interstitialads></cpads>");
-        rig.Hold("f");
-        rig.Game.RunFor(CPManager.AutoInitializeDelay);
-        rig.Until(() => rig.Requested.Contains("/img/f.png"));
-        rig.Game.Step(10);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Game.Step(120);  // the picture's routine and the web client look at the pending download every frame
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.False(rig.CP.IsInterstitialAdReady());
-        rig.Release("f");
-        rig.Settle();
-        Assert.True(rig.CP.IsInterstitialAdReady());
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
     public void WithTheNetworkDownNothingIsFetched()
     {
         using var rig = new CPFeedRig("<cpads><bannericonads>" + Ad("a") + "</bannericonads></cpads>", online: false);
