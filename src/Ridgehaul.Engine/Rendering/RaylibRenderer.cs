@@ -35,9 +35,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit"));
     private readonly OpaqueQueue queue = new();
     private float[] instances = new float[256 * InstanceData.Floats];
-    // Instance buffers taken in turn, so a frame never rewrites the one the driver may still read for the last.
-    private readonly uint[] instanceBuffers = new uint[3];
-    private int instanceCapacity;
+    // One instance buffer, given fresh storage each frame, so that every mesh's vertex array can keep pointing at
+    // it; instanceRows counts the buffers made, so an array pointing at an older one is told apart.
+    private uint instanceBuffer;
+    private int instanceCapacity, instanceRows;
+    // Runs start at their first row by the draw call itself where GL allows; otherwise the pointers move per run.
+    private bool baseInstance;
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     // The sky's colour follows each pixel's own direction from the eye at its centre, whatever the shape round it:
@@ -157,6 +160,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         round = LoadShader(Shaders.DiscVertex, Shaders.DiscFragment(DiscSize), "round sprite");
         roundShader = round.Id != Rlgl.GetShaderIdDefault();
+        baseInstance = Gl.HasBaseInstance;
+        Log.Write(baseInstance ? "[render] instanced runs start at their rows by base instance"
+            : "[render] no base instance in this GL: instanced runs point their rows one by one");
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
@@ -464,8 +470,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
             InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, albedo);
         }
-        instanceBuffer = InstanceBuffer(total);
-        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * InstanceData.Stride, 0);
+        FillInstanceBuffer(total);
 
         BeginMeshes();
         for (int start = 0, end; start < count; start = end)
@@ -502,7 +507,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     // What the mesh passes have bound: the program, texture and faces change only where a draw needs another.
     private LitProgram? boundProgram;
-    private uint boundTexture, instanceBuffer;
+    private uint boundTexture;
     private bool culling;
     private Matrix4x4 viewProj;
 
@@ -552,18 +557,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             DrawEach(scene, g, first, n);
             return;
         }
+        // The array keeps its instance attributes: a draw binds it and goes, unless it points at other rows.
         Rlgl.EnableVertexArray(g.Native.VaoId);
-        Rlgl.EnableVertexBuffer(instanceBuffer);
-        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        if (baseInstance)
         {
-            uint at = (uint)(Shaders.InstanceLocation + location);
-            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
-            Rlgl.EnableVertexAttribute(at);
-            Rlgl.SetVertexAttributeDivisor(at, 1);
+            if (g.InstanceRows != instanceRows) PointInstances(g, 0);
+            Gl.DrawTrianglesInstanced(mesh.TriangleCount * 3, n, first);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
-        // The mesh's own array keeps no instance attributes on, for whatever draws it next.
-        foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
+        else
+        {
+            if (g.InstanceRows != instanceRows || g.InstanceFirst != first) PointInstances(g, first);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+        }
         scene.LastFrame.DrawCalls++;
         scene.LastFrame.Triangles += mesh.TriangleCount * n;
     }
@@ -593,20 +598,40 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!culling) Rlgl.EnableBackfaceCulling();
     }
 
-    private uint InstanceBuffer(int count)
+    // Points the bound vertex array's instance attributes at the instance buffer from row first on; the array is
+    // switched to per-instance reading the first time (it keeps that, as it keeps the pointers).
+    private void PointInstances(GpuMesh g, int first)
+    {
+        bool fresh = g.InstanceRows == 0;
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        {
+            uint at = (uint)(Shaders.InstanceLocation + location);
+            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
+            if (!fresh) continue;
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+        g.InstanceRows = instanceRows;
+        g.InstanceFirst = first;
+    }
+
+    private void FillInstanceBuffer(int count)
     {
         if (count > instanceCapacity)
         {
-            // Grows in a scene's first frames only; the old buffers go with the next size.
-            int capacity = Math.Max(256, count * 2);
-            for (int i = 0; i < instanceBuffers.Length; i++)
-            {
-                if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
-                instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
-            }
-            instanceCapacity = capacity;
+            // Grows in a scene's first frames only; arrays pointing at the old buffer are pointed again.
+            instanceCapacity = Math.Max(256, count * 2);
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceData.Stride, true);
+            instanceRows++;
         }
-        return instanceBuffers[frame % instanceBuffers.Length];
+        else
+        {
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            Gl.RenewArrayBuffer(instanceCapacity * InstanceData.Stride);
+        }
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, count * InstanceData.Stride, 0);
     }
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
@@ -907,8 +932,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
-        for (int i = 0; i < instanceBuffers.Length; i++)
-            if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
         loaded.Clear();
     }
