@@ -1,9 +1,10 @@
+using System.Numerics;
 using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>Draws <see cref="Mesh"/> with <see cref="Material"/> at its object's transform while the object is active.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ITransformWatcher
 {
     public Mesh? Mesh;
     /// <summary>
@@ -24,6 +25,53 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn as part of a <see cref="StaticBatch"/>: the main pass skips it, its ground shadow stays.</summary>
     public bool Batched { get; internal set; }
 
-    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
-    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
+    // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
+    // moves): reading them again walks every parent, and each drawn frame needs both.
+    private Matrix4x4 world, inverse;
+    private bool watching, worldStale = true, inverseStale = true;
+
+    /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>.</summary>
+    internal Matrix4x4 World
+    {
+        get
+        {
+            if (!watching) return Transform.LocalToWorld;
+            if (worldStale)
+            {
+                world = Transform.LocalToWorld;
+                worldStale = false;
+            }
+            return world;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="World"/> (identity where it has none).</summary>
+    internal Matrix4x4 WorldInverse
+    {
+        get
+        {
+            if (!watching || inverseStale)
+            {
+                inverse = InstanceData.Inverse(World);
+                inverseStale = !watching;
+            }
+            return inverse;
+        }
+    }
+
+    void ITransformWatcher.TransformChanged(TransformChange change) => worldStale = inverseStale = true;
+
+    protected override void OnEnable()
+    {
+        Transform.Watch(this);
+        watching = true;
+        Runtime.TryGet<RenderSystem>()?.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.TryGet<RenderSystem>()?.Remove(this);
+        watching = false;
+        Transform.Unwatch(this);
+    }
 }

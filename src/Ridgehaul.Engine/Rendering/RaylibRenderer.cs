@@ -461,14 +461,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < count; i++)
         {
             ref readonly OpaqueDraw d = ref queue[i];
-            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
+            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.WorldInverse, d.Renderer.Material.Albedo);
         }
         for (int i = 0; i < transparent.Count; i++)
         {
             MeshRenderer r = transparent[i].Renderer;
             Color albedo = r.Material.Albedo;
             albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
-            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, albedo);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, r.WorldInverse, albedo);
         }
         FillInstanceBuffer(total);
 
@@ -640,7 +640,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         distance = 0f;
         Mesh? m = r.Mesh;
         if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
-        world = r.Transform.LocalToWorld;
+        world = r.World;
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
         float radius = m.BoundingRadius * MaxScale(world);
         distance = Vector3.Distance(centre, eye);
