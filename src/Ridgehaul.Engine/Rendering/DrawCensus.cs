@@ -23,6 +23,11 @@ public sealed class DrawCensus
     public int FarMeshes { get; private set; }
     /// <summary>Objects that are merged batches of static pieces.</summary>
     public int Batches { get; private set; }
+    /// <summary>
+    /// Draws that had to point their mesh's instance attributes at other rows first (seven GL calls each; the rest
+    /// bind the mesh's vertex array and draw). 0 in a steady frame where GL starts draws at any row.
+    /// </summary>
+    public int RowPointings { get; internal set; }
     public bool Taken { get; internal set; }
 
     private object? lastProgram, lastTexture;
@@ -73,7 +78,7 @@ public sealed class DrawCensus
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture,
-            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"by\":{{");
+            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"rowPointings\":{RowPointings},\"by\":{{");
         bool first = true;
         foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Objects))
         {

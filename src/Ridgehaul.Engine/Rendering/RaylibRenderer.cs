@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     // One instance buffer, given fresh storage each frame, so that every mesh's vertex array can keep pointing at
     // it; instanceRows counts the buffers made, so an array pointing at an older one is told apart.
     private uint instanceBuffer;
-    private int instanceCapacity, instanceRows;
+    private int instanceCapacity, instanceRows, pointings;
     // Runs start at their first row by the draw call itself where GL allows; otherwise the pointers move per run.
     private bool baseInstance;
     private readonly List<Shader> loaded = new();
@@ -473,6 +473,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         FillInstanceBuffer(total);
 
         BeginMeshes();
+        int pointed = pointings;
         for (int start = 0, end; start < count; start = end)
         {
             end = queue.RunEnd(start);
@@ -483,6 +484,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 for (int i = start; i < end; i++)
                     census.Add(queue[i].Renderer, queue[i].Mesh, p, d.Renderer.Material.Texture, queue[i].Distance, runStart: i == start);
         }
+        if (census != null) census.RowPointings = pointings - pointed;
         EndMeshes();
     }
 
@@ -614,6 +616,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         g.InstanceRows = instanceRows;
         g.InstanceFirst = first;
+        pointings++;
     }
 
     private void FillInstanceBuffer(int count)
