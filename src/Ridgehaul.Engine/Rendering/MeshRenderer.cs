@@ -28,6 +28,7 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
     // moves): reading them again walks every parent, and each drawn frame needs both.
     private Matrix4x4 world, inverse;
+    private float scale;
     private bool watching, worldStale = true, inverseStale = true;
 
     /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>.</summary>
@@ -35,13 +36,18 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     {
         get
         {
-            if (!watching) return Transform.LocalToWorld;
-            if (worldStale)
-            {
-                world = Transform.LocalToWorld;
-                worldStale = false;
-            }
+            if (!watching || worldStale) Place();
             return world;
+        }
+    }
+
+    /// <summary>The longest of <see cref="World"/>'s axes: how far it stretches the mesh's bounding sphere.</summary>
+    internal float WorldScale
+    {
+        get
+        {
+            if (!watching || worldStale) Place();
+            return scale;
         }
     }
 
@@ -57,6 +63,14 @@ public sealed class MeshRenderer : Component, ITransformWatcher
             }
             return inverse;
         }
+    }
+
+    private void Place()
+    {
+        Matrix4x4 m = world = Transform.LocalToWorld;
+        scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+        worldStale = false;
     }
 
     void ITransformWatcher.TransformChanged(TransformChange change) => worldStale = inverseStale = true;

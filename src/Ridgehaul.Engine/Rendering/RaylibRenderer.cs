@@ -645,14 +645,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
         world = r.World;
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
-        float radius = m.BoundingRadius * MaxScale(world);
+        float radius = m.BoundingRadius * r.WorldScale;
         distance = Vector3.Distance(centre, eye);
         return distance - radius <= reach && frustum.Intersects(centre, radius);
     }
-
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
     {
