@@ -4,7 +4,7 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>Draws <see cref="Mesh"/> with <see cref="Material"/> at its object's transform while the object is active.</summary>
-public sealed class MeshRenderer : Component, ITransformWatcher
+public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
     /// <summary>
@@ -26,43 +26,43 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     public bool Batched { get; internal set; }
 
     // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
-    // moves): reading them again walks every parent, and each drawn frame needs both.
+    // moves): reading them again walks every parent and inverts, and each drawn frame needs both.
     private Matrix4x4 world, inverse;
     private float scale;
-    private bool watching, worldStale = true, inverseStale = true;
+    private long placedAt = -1, invertedAt = -1;
 
-    /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>.</summary>
-    internal Matrix4x4 World
+    /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>, and its longest axis (how far it
+    /// stretches the mesh's bounding sphere).</summary>
+    internal Matrix4x4 Placement(out float longestAxis)
     {
-        get
-        {
-            if (!watching || worldStale) Place();
-            return world;
-        }
+        if (Moved()) Place();
+        longestAxis = scale;
+        return world;
     }
 
-    /// <summary>The longest of <see cref="World"/>'s axes: how far it stretches the mesh's bounding sphere.</summary>
-    internal float WorldScale
-    {
-        get
-        {
-            if (!watching || worldStale) Place();
-            return scale;
-        }
-    }
+    internal Matrix4x4 World => Placement(out _);
 
     /// <summary>The inverse of <see cref="World"/> (identity where it has none).</summary>
     internal Matrix4x4 WorldInverse
     {
         get
         {
-            if (!watching || inverseStale)
+            if (Moved()) Place();
+            if (invertedAt != placedAt)
             {
-                inverse = InstanceData.Inverse(World);
-                inverseStale = !watching;
+                inverse = InstanceData.Inverse(world);
+                invertedAt = placedAt;
             }
             return inverse;
         }
+    }
+
+    private bool Moved()
+    {
+        if (placedAt < 0) return true;
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t.Stamp > placedAt) return true;
+        return false;
     }
 
     private void Place()
@@ -70,22 +70,9 @@ public sealed class MeshRenderer : Component, ITransformWatcher
         Matrix4x4 m = world = Transform.LocalToWorld;
         scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
             MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-        worldStale = false;
+        placedAt = GameObject.Runtime.TransformChanges;
     }
 
-    void ITransformWatcher.TransformChanged(TransformChange change) => worldStale = inverseStale = true;
-
-    protected override void OnEnable()
-    {
-        Transform.Watch(this);
-        watching = true;
-        Runtime.TryGet<RenderSystem>()?.Add(this);
-    }
-
-    protected override void OnDisable()
-    {
-        Runtime.TryGet<RenderSystem>()?.Remove(this);
-        watching = false;
-        Transform.Unwatch(this);
-    }
+    protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
+    protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);
 }

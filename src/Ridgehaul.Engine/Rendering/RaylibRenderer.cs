@@ -643,9 +643,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         distance = 0f;
         Mesh? m = r.Mesh;
         if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
-        world = r.World;
+        world = r.Placement(out float scale);
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
-        float radius = m.BoundingRadius * r.WorldScale;
+        float radius = m.BoundingRadius * scale;
         distance = Vector3.Distance(centre, eye);
         return distance - radius <= reach && frustum.Intersects(centre, radius);
     }

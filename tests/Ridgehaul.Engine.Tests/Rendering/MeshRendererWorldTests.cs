@@ -81,7 +81,8 @@ public sealed class MeshRendererWorldTests : IDisposable
         Assert.True(Near(r.WorldInverse * fresh, Matrix4x4.Identity), $"{when}: the inverse is not the world's");
         // The bounding sphere grows by the longest axis: a unit box's corner is placed within its scaled radius.
         float longest = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }.Max(a => Vector3.TransformNormal(a, fresh).Length());
-        Assert.Equal(longest, r.WorldScale, 1e-4f);
+        r.Placement(out float scale);
+        Assert.Equal(longest, scale, 1e-4f);
     }
 
     private static bool Near(Matrix4x4 a, Matrix4x4 b)
