@@ -22,6 +22,7 @@ public sealed class CommandLine
           --drive                    with --scene DriveTest: the truck drives the proving ground's test lap
           --benchmark                drive each benchmark scene in the window, print one JSON line per scene, exit
           --passes                   with --benchmark: finish and time each render pass (a slower run of its own)
+          --cpu-passes               with --benchmark: the game thread's CPU time per render pass, without finishes
           --draws                    with --benchmark: list one frame's opaque draws per scene (by object)
           --offline                  treat the network as unreachable
           --help                     this text
@@ -44,6 +45,7 @@ public sealed class CommandLine
     public bool Drive { get; private set; }
     public bool Benchmark { get; private set; }
     public bool Passes { get; private set; }
+    public bool CpuPasses { get; private set; }
     public bool Draws { get; private set; }
 
     public LaunchSelection Selection => new() { Mode = Mode, Level = Level, Truck = Truck, Cargo = Cargo };
@@ -65,6 +67,7 @@ public sealed class CommandLine
                 case "--drive": cl.Drive = true; break;
                 case "--benchmark": cl.Benchmark = true; break;
                 case "--passes": cl.Passes = true; break;
+                case "--cpu-passes": cl.CpuPasses = true; break;
                 case "--draws": cl.Draws = true; break;
                 case "--quality": cl.Quality = Whole(flag, Value(), 0, 2); break;
                 case "--help" or "-h": cl.Help = true; break;
@@ -92,6 +95,8 @@ public sealed class CommandLine
         if (cl.Benchmark && (cl.Screenshot != null || cl.Scene != null || cl.Autopilot != null))
             throw new FormatException("--benchmark picks its own scenes; drop --scene, --autopilot and --screenshot");
         if (cl.Passes && !cl.Benchmark) throw new FormatException("--passes goes with --benchmark");
+        if (cl.CpuPasses && !cl.Benchmark) throw new FormatException("--cpu-passes goes with --benchmark");
+        if (cl.CpuPasses && cl.Passes) throw new FormatException("--cpu-passes and --passes time passes differently; pick one");
         if (cl.Draws && !cl.Benchmark) throw new FormatException("--draws goes with --benchmark");
         if (cl.Drive && cl.Scene != "DriveTest") throw new FormatException("--drive goes with --scene DriveTest");
         // The menu always picks a mode and a level before it loads the level scene; the command line must too.

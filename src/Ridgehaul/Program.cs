@@ -71,7 +71,7 @@ public static class Program
                     Offline = true,
                     QuietLog = true,
                 };
-                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out, cl.Passes, cl.Draws);
+                Ridgehaul.Game.Benchmark.BenchmarkRunner.Run(scratch, Console.Out, cl.Passes, cl.Draws, cl.CpuPasses);
                 return 0;
             }
             if (cl.Headless)

@@ -201,8 +201,6 @@ public static unsafe class RenderBench
             {
                 // Culled as our renderer culls: bounding sphere against the view and the draw distance.
                 if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
-                // What a batch draws for it, ours leaves out; so does the floor.
-                if (r.Batched) continue;
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
                 float radius = r.Mesh.BoundingRadius * MaxScale(world);

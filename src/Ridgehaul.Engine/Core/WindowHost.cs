@@ -111,11 +111,7 @@ public static class WindowHost
             // A screenshot run steps exactly, so the same command gives the same picture.
             float dt = screenshotPath != null ? ExactFrameSeconds : clock.Next(Raylib.GetFrameTime(), runtime.LoadCount);
             runtime.Frame(dt);
-            if (requested && capture!.CaptureDone)
-            {
-                if (runtime.TryGet<UI.UISystem>() is UI.UISystem ui) Log.Write($"[host] screenshot taken; interface layer: {ui.LastLayerFrame}");
-                return capture.CaptureSucceeded ? 0 : 1;
-            }
+            if (requested && capture!.CaptureDone) return capture.CaptureSucceeded ? 0 : 1;
         }
         return screenshotPath != null ? 1 : 0;  // closed before the screenshot was taken
     }

@@ -6,8 +6,8 @@ namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
 /// What one window frame's opaque pass drew, draw by draw, for maintainers: which objects, how many triangles,
-/// how often the program and the texture changed between draws, and how many draws went to props that share a
-/// look. Set <see cref="RenderSystem.Census"/> and the renderer fills it in the next drawn frame, then clears
+/// how often the program and the texture changed between draws, and how many objects drew their far stand-in.
+/// Set <see cref="RenderSystem.Census"/> and the renderer fills it in the next drawn frame, then clears
 /// the field; <see cref="ToJson"/> summarises it by object.
 /// </summary>
 public sealed class DrawCensus
@@ -21,8 +21,6 @@ public sealed class DrawCensus
     public int ProgramChanges { get; private set; }
     public int TextureChanges { get; private set; }
     public int FarMeshes { get; private set; }
-    /// <summary>Objects that are merged batches of static pieces.</summary>
-    public int Batches { get; private set; }
     /// <summary>
     /// Draws that had to point their mesh's instance attributes at other rows first (seven GL calls each; the rest
     /// bind the mesh's vertex array and draw). 0 in a steady frame where GL starts draws at any row.
@@ -37,7 +35,6 @@ public sealed class DrawCensus
         Objects++;
         Triangles += mesh.TriangleCount;
         if (!ReferenceEquals(mesh, r.Mesh)) FarMeshes++;
-        if (r.GameObject.Parent?.Get<StaticBatch>() != null) Batches++;
         if (runStart)
         {
             Draws++;
@@ -78,7 +75,7 @@ public sealed class DrawCensus
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture,
-            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"batches\":{Batches},\"rowPointings\":{RowPointings},\"by\":{{");
+            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"rowPointings\":{RowPointings},\"by\":{{");
         bool first = true;
         foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Objects))
         {

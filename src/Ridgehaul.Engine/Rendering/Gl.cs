@@ -19,6 +19,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
     private static delegate* unmanaged<uint, nint, void*, uint, void> BufferDataPtr;
     private static delegate* unmanaged<uint, int, uint, void*, int, uint, void> DrawBaseInstancePtr;
+    private static delegate* unmanaged<uint, int*, uint, nint*, int, int*, void> MultiDrawPtr;
     private static bool tried, loaded;
 
     public static bool Load()
@@ -40,6 +41,7 @@ internal static unsafe class Gl
             BufferDataPtr = (delegate* unmanaged<uint, nint, void*, uint, void>)Pointer(lib, "glad_glBufferData");
             // GL 4.2 or ARB_base_instance; glad leaves it empty on a driver without either.
             DrawBaseInstancePtr = (delegate* unmanaged<uint, int, uint, void*, int, uint, void>)Pointer(lib, "glad_glDrawElementsInstancedBaseInstance");
+            MultiDrawPtr = (delegate* unmanaged<uint, int*, uint, nint*, int, int*, void>)Pointer(lib, "glad_glMultiDrawElementsBaseVertex");
             loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -103,6 +105,16 @@ internal static unsafe class Gl
         const uint arrayBuffer = 0x8892, streamDraw = 0x88E0;
         BufferDataPtr(arrayBuffer, bytes, null, streamDraw);
         return true;
+    }
+
+    /// <summary>True where GL can draw many index ranges, each from its own base vertex, in one call (GL 3.2).</summary>
+    public static bool CanMultiDraw => Load() && MultiDrawPtr != null;
+
+    /// <summary>Draws <paramref name="n"/> ranges of 16-bit indices as triangles from the bound vertex array: range k has counts[k] indices from byte offsets[k], each added to bases[k].</summary>
+    public static void MultiDrawElementsBaseVertex(int* counts, nint* offsets, int n, int* bases)
+    {
+        const uint triangles = 0x0004, unsignedShort = 0x1403;
+        MultiDrawPtr(triangles, counts, unsignedShort, offsets, n, bases);
     }
 
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);

@@ -22,8 +22,6 @@ public sealed class MeshRenderer : Component
     public bool Visible = true;
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
-    /// <summary>Drawn as part of a <see cref="StaticBatch"/>: the main pass skips it, its ground shadow stays.</summary>
-    public bool Batched { get; internal set; }
 
     // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
     // moves): reading them again walks every parent and inverts, and each drawn frame needs both.

@@ -49,6 +49,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private const int DiscSize = 64;
     private readonly Texture disc = TextureGen.SoftDisc(DiscSize);
     private readonly List<GpuMesh> meshes = new();
+    private readonly List<TerrainBuffer> terrainBuffers = new();
+
+    /// <summary>Every terrain's chunks in one vertex array drawn by one call where GL can (false: a mesh and calls per chunk, for comparing).</summary>
+    public bool SharedGround { get; init; } = true;
+    private bool toldNoMultiDraw;
     private readonly List<GpuTexture> textures = new();
     private readonly List<TerrainPiece> pieces = new(256);
     private readonly List<(MeshRenderer Renderer, float Distance, Matrix4x4 World)> transparent = new(64);
@@ -121,7 +126,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     // Whatever was shown since the last look goes to the GPU now rather than in the frame it first comes into view:
-    // a batch or stand-in met mid-drive would otherwise cost its upload in that frame.
+    // a mesh or stand-in met mid-drive would otherwise cost its upload in that frame.
     private void UploadShown(RenderSystem scene)
     {
         shownVersion = scene.ShownVersion;
@@ -138,7 +143,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     // Uploads (or keeps) what a shown renderer may draw: its mesh, its far stand-in and its texture.
     private void Touch(MeshRenderer r)
     {
-        if (r.Batched || r.Mesh == null || r.Mesh.TriangleCount == 0) return;
+        if (r.Mesh == null || r.Mesh.TriangleCount == 0) return;
         Upload(r.Mesh).LastUsed = frame;
         if (r.FarMesh is Mesh far && far.TriangleCount > 0) Upload(far).LastUsed = frame;
         if (r.Material?.Texture is Texture tex) Native(tex);
@@ -158,7 +163,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        round = LoadShader(Shaders.DiscVertex, Shaders.DiscFragment(DiscSize), "round sprite");
+        // raylib's own vertex stage (position, uv and colour through mvp) is all a sprite needs.
+        round = LoadShader(null, Shaders.DiscFragment(DiscSize), "round sprite");
         roundShader = round.Id != Rlgl.GetShaderIdDefault();
         baseInstance = Gl.HasBaseInstance;
         Log.Write(baseInstance ? "[render] instanced runs start at their rows by base instance"
@@ -179,9 +185,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         ready = true;
     }
 
-    private Shader LoadShader(string vs, string fs, string name)
+    // A null vertex stage takes raylib's default one.
+    private Shader LoadShader(string? vs, string fs, string name)
     {
-        Shader sh = Raylib.LoadShaderFromMemory(vs, fs);
+        Shader sh = Raylib.LoadShaderFromMemory(vs!, fs);
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Write($"[render] {name} shader failed to compile: drawing with the default shader");
@@ -346,12 +353,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         t.Select(frustum, eye, reach, q, pieces);
         if (pieces.Count == 0) return;
         BeginTerrainDraw(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset)), terrainMat.Maps[0].Texture);
+        var shared = t.Gpu as TerrainBuffer;
+        if (shared != null) scene.LastFrame.DrawCalls += shared.Draw(pieces);
         for (int i = 0; i < pieces.Count; i++)
         {
             TerrainPiece p = pieces[i];
-            GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
-            g.LastUsed = frame;
-            scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+            if (shared == null)
+            {
+                GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
+                g.LastUsed = frame;
+                scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+            }
             int triangles = t.TriangleCount(p);
             scene.LastFrame.TerrainChunks++;
             scene.LastFrame.TerrainTriangles += triangles;
@@ -419,10 +431,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.DisableShader();
     }
 
-    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing. Chunks are
-    // drawn by index range from their GL buffers only, so raylib's copy of their indices is let go.
+    // Every chunk at every stride goes to the GPU when the terrain is shown, so driving uploads nothing: all in one
+    // vertex array where GL draws many ranges in a call, else one mesh each. Chunks are drawn by index range from
+    // their GL buffers only, so raylib's copy of their indices is let go.
     private void UploadAll(Terrain t)
     {
+        if (SharedGround && !Gl.CanMultiDraw && !toldNoMultiDraw)
+        {
+            toldNoMultiDraw = true;
+            Log.Write("[render] GL cannot draw many index ranges in one call; the ground is drawn chunk by chunk");
+        }
+        if (SharedGround && Gl.CanMultiDraw)
+        {
+            int* locs = terrain.Locs;
+            var b = new TerrainBuffer(this, t, locs[(int)ShaderLocationIndex.VertexPosition], locs[(int)ShaderLocationIndex.VertexTexcoord01],
+                locs[(int)ShaderLocationIndex.VertexNormal], locs[(int)ShaderLocationIndex.VertexColor]);
+            uploads++;
+            t.Gpu = b;
+            terrainBuffers.Add(b);
+            t.UploadedAll = true;
+            return;
+        }
         for (int c = 0; c < t.ChunkCount; c++)
             for (int step = 1; step <= 1 << (Terrain.MaxLodLevels - 1); step <<= 1)
             {
@@ -443,7 +472,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.Batched || !Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            if (!Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
             if (r.Material.IsTransparent) transparent.Add((r, dist, world));
             else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }
@@ -878,6 +907,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     internal void Forget(GpuMesh g) => meshes.Remove(g);
+    internal void Forget(TerrainBuffer b) => terrainBuffers.Remove(b);
     internal void Forget(GpuTexture g) => textures.Remove(g);
 
     private readonly SceneResources inUse = new();
@@ -929,6 +959,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         // GL objects die with the context; freeing them after the window closed would touch a dead context.
         if (!Raylib.IsWindowReady()) return;
         for (int i = meshes.Count - 1; i >= 0; i--) meshes[i].Release();
+        for (int i = terrainBuffers.Count - 1; i >= 0; i--) terrainBuffers[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);

@@ -49,7 +49,8 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
     /// <summary>Registers the service, its settings and the draw hook; the host has already opened the window unless headless.</summary>
     public static RenderSystem Install(Runtime runtime, EngineOptions options)
     {
-        IRenderer renderer = options.Headless ? new NullRenderer() : new RaylibRenderer();
+        IRenderer renderer = options.Headless ? new NullRenderer()
+            : new RaylibRenderer { SharedGround = options.Settings.GetBool("render.sharedGround", true) };
         var system = new RenderSystem(runtime, renderer, options.Headless);
         int configured = options.Settings.GetInt("render.quality", QualitySettings.Medium);
         if (!QualitySettings.IsValid(configured))
@@ -65,7 +66,9 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         runtime.Register<IScreenCapture>(system);
         runtime.OnPhase(FramePhase.Draw, _ => system.Draw());
         // The old scene's GPU copies and CPU side go before the next scene is built, so the two never add up (what
-        // both use is uploaded again); what the build left behind goes once it is done.
+        // both use is uploaded again); what the build left behind goes once it is done. Each needs its full collection:
+        // without the first the old scene's objects add to the build's peak (~8 MB more); without the second the build's
+        // leftovers keep ~10 MB more resident all through a level, whose frames allocate too little to collect them.
         runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
         runtime.Quitting += system.Dispose;

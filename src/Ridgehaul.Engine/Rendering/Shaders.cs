@@ -248,19 +248,8 @@ public static class Shaders
         }
         """;
 
-    // Soft round sprites (particles, ground shadows) from raylib's immediate batch: the disc is worked out from the
-    // sprite's coordinates, so each blended pixel reads no texture.
-    public const string DiscVertex = VertexInputs + """
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
+    // Soft round sprites (particles, ground shadows) from raylib's immediate batch, with raylib's default vertex
+    // stage: the disc is worked out from the sprite's coordinates, so each blended pixel reads no texture.
     /// <summary>Fragment half of the disc sprite: the profile of <see cref="TextureGen.SoftDisc"/> (<paramref name="size"/> texels across), smooth from the centre to the rim.</summary>
     public static string DiscFragment(int size) => """
         #version 330

@@ -20,7 +20,7 @@ public sealed class Terrain : Component
     public HeightField Field = null!;
     public TerrainLayers? Layers;
     /// <summary>Cells per chunk side (4..128, so a chunk fits 16-bit indices); read when the terrain wakes or is rebuilt.</summary>
-    public int ChunkCells = 32;
+    public int ChunkCells = 16;
     /// <summary>Optional blend weights (base, mid, steep) for a point and its up normal; the default follows slope with patches.</summary>
     public Func<Vector3, Vector3, Vector3>? Splat;
     /// <summary>
@@ -44,6 +44,8 @@ public sealed class Terrain : Component
     public int ChunkCount => chunks.Length;
     /// <summary>Set by the renderer once every chunk at every stride is on the GPU; cleared by <see cref="Rebuild"/>.</summary>
     internal bool UploadedAll;
+    /// <summary>The renderer's copy of every chunk in one vertex array, where the driver can draw from it (see <see cref="UploadedAll"/>).</summary>
+    internal IGpuResource? Gpu;
 
     /// <summary>Swaps the ground textures at once; the geometry stays.</summary>
     public void SetLayers(TerrainLayers layers) => Layers = layers;
@@ -59,6 +61,8 @@ public sealed class Terrain : Component
 
     protected override void OnDestroy()
     {
+        Gpu?.Release();
+        Gpu = null;
         foreach (Chunk c in chunks)
             foreach (Mesh? m in c.Lods) m?.Dispose();
     }

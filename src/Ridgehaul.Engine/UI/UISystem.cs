@@ -76,7 +76,12 @@ public sealed class UISystem
         if (!options.Headless) system.Fonts.Prefetch();
         runtime.OnPhase(FramePhase.Pointers, system.OnInput);
         runtime.OnPhase(FramePhase.Layout, system.OnAfterUpdate);
-        if (runtime.TryGet<Rendering.RenderSystem>() is Rendering.RenderSystem render) render.Draw2D += system.Draw;
+        if (runtime.TryGet<Rendering.RenderSystem>() is Rendering.RenderSystem render)
+        {
+            render.Draw2D += system.Draw;
+            // Window tests and scripts read how the shot's interface reached the screen from this line.
+            if (!options.Headless) render.ScreenshotTaken += (_, _) => runtime.Log.Write($"[host] screenshot taken; interface layer: {system.LastLayerFrame}");
+        }
         return system;
     }
 

@@ -14,7 +14,8 @@ namespace Ridgehaul.Game.Benchmark;
 /// 1/60 s frames at the run's quality level, and between slices of it draws the <see cref="ReferenceScene"/>,
 /// so machine load falls on both alike. Prints one JSON line per scene and one for the reference. With
 /// <c>passes</c> every frame of both is finished and timed pass by pass (<see cref="PassTimes"/>), and each line
-/// gains the mean milliseconds per pass: a run of its own, since the finishes slow every frame down. With
+/// gains the mean milliseconds per pass: a run of its own, since the finishes slow every frame down; with
+/// <c>cpuPasses</c> the passes are timed by the game thread's CPU clock instead, without finishes. With
 /// <c>draws</c> each line gains a <see cref="DrawCensus"/> of one frame's opaque draws, halfway through the drive.
 /// </summary>
 public static class BenchmarkRunner
@@ -34,7 +35,7 @@ public static class BenchmarkRunner
         return scratch;
     }
 
-    public static void Run(EngineOptions options, TextWriter output, bool passes = false, bool census = false)
+    public static void Run(EngineOptions options, TextWriter output, bool passes = false, bool census = false, bool cpuPasses = false)
     {
         Runtime? runtime = null;
         ReferenceScene? reference = null;
@@ -51,7 +52,7 @@ public static class BenchmarkRunner
             Raylib.SetTargetFPS(0);
             double startupMs = 0;
             var refTimes = new List<double>();
-            PassTimes? ourPasses = passes ? new PassTimes() : null, refPasses = passes ? new PassTimes() : null;
+            PassTimes? ourPasses = NewPassTimes(passes, cpuPasses), refPasses = NewPassTimes(passes, cpuPasses);
             for (int s = 0; s < BenchmarkScene.All.Length; s++)
             {
                 BenchmarkScene scene = BenchmarkScene.All[s];
@@ -169,6 +170,9 @@ public static class BenchmarkRunner
         }
         scene.StartDrive(runtime);
     }
+
+    private static PassTimes? NewPassTimes(bool finished, bool cpu) =>
+        cpu ? new PassTimes(CpuClock.ThreadMilliseconds) : finished ? new PassTimes() : null;
 
     // Mean milliseconds per frame of each pass that took any time, and their sum.
     private static void AppendPasses(StringBuilder line, string name, PassTimes times)

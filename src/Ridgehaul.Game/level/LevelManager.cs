@@ -70,6 +70,8 @@ public sealed class LevelManager : Component
     public LevelData SelectedLevelData => Levels[(int)Mode][SelectedLevel]!;
 
     private LevelMode Mode => SelectedMode switch { "Uphill" => LevelMode.Mountain, "Snow" => LevelMode.Snow, _ => LevelMode.Bumpy };
+
+    private T OfMode<T>(T mountain, T snow, T bumpy) => Mode switch { LevelMode.Mountain => mountain, LevelMode.Snow => snow, _ => bumpy };
     public int SelectedTruckIndex => SelectedTruck;
     private bool cargoChosen;
 
@@ -101,32 +103,28 @@ public sealed class LevelManager : Component
 
     private void SetLevel(GameManager game)
     {
-        ViewArea(game);
         if (game.IsMountainMode)
         {
+            Choose("Uphill", game.SelectedMountainLevel!);
             Environments(mountainAndSnow: true, mountain: true, snow: false, bumpy: false);
-            SelectedLevel = game.SelectedMountainLevel!.Id - 1;
             Show(MountainLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(GreenLayers);
             SnowParticles.SetActive(false);
-            SelectedMode = "Uphill";
         }
         else if (game.IsSnowMode)
         {
+            Choose("Snow", game.SelectedSnowLevel!);
             Environments(mountainAndSnow: true, mountain: false, snow: true, bumpy: false);
-            SelectedLevel = game.SelectedSnowLevel!.Id - 1;
             Show(SnowLevels[SelectedLevel]);
             GameplayTerrain.SetLayers(SnowLayers);
             SnowParticles.SetActive(true);
-            SelectedMode = "Snow";
         }
         else if (game.IsBumpyMode)
         {
+            Choose("BumpyTracks", game.SelectedBumpyLevel!);
             BumpyEnvironment.SetActive(true);
             MountainAndSnowEnvironment.SetActive(false);
-            SelectedLevel = game.SelectedBumpyLevel!.Id - 1;
             Show(BumpyLevels[SelectedLevel]);
-            SelectedMode = "BumpyTracks";
         }
         if (Runtime.GetStatic<AnalyticsManager>() is { IsDestroyed: false } analytics) analytics.StartLevel(SelectedMode, SelectedLevel + 1);
     }
@@ -134,14 +132,21 @@ public sealed class LevelManager : Component
     /// <summary>Metres the cameras reach beyond the ground the truck and the walk can stand on.</summary>
     public const float CameraReach = 30f;
 
-    // The ground builds its finest detail only where this level's cameras can see it from; set before it first shows.
-    private void ViewArea(GameManager game)
+    // The mode and level played, which everything after reads; the ground's view area follows from them before the
+    // environment, and with it the ground, first shows.
+    private void Choose(string mode, LevelItem level)
     {
-        LevelItem? item = game.IsMountainMode ? game.SelectedMountainLevel : game.IsSnowMode ? game.SelectedSnowLevel : game.IsBumpyMode ? game.SelectedBumpyLevel : null;
-        LevelMode mode = game.IsMountainMode ? LevelMode.Mountain : game.IsSnowMode ? LevelMode.Snow : LevelMode.Bumpy;
-        if (item == null || Levels[(int)mode][item.Id - 1] is not LevelData level) return;
+        SelectedMode = mode;
+        SelectedLevel = level.Id - 1;
+        SetViewArea();
+    }
+
+    // The ground builds its finest detail only where this level's cameras can see it from.
+    private void SetViewArea()
+    {
+        if (Levels[(int)Mode][SelectedLevel] is not LevelData level) return;
         TerrainRegion area = LevelWorldBuilder.GroundRegion(level).Grown(CameraReach);
-        (mode == LevelMode.Bumpy ? BumpyTerrain : GameplayTerrain).ViewArea = area;
+        (Mode == LevelMode.Bumpy ? BumpyTerrain : GameplayTerrain).ViewArea = area;
     }
 
     private static void Show(GameObject level)
@@ -162,9 +167,8 @@ public sealed class LevelManager : Component
     {
         SelectedTruck = game.SelectedTruck!.Id - 1;
         Transform truck = Trucks[SelectedTruck].Transform;
-        GameManager g = game;
-        Transform start = (g.IsMountainMode ? TractorStartPositionMountainLevels : g.IsSnowMode ? TractorStartPositionSnowLevels : TractorStartPositionBumpyLevels)[SelectedLevel].Transform;
-        if (g.IsBumpyMode)
+        Transform start = OfMode(TractorStartPositionMountainLevels, TractorStartPositionSnowLevels, TractorStartPositionBumpyLevels)[SelectedLevel].Transform;
+        if (Mode == LevelMode.Bumpy)
         {
             truck.Position = start.Position + Vector3.UnitY;
             truck.Rotation = start.Rotation;
@@ -181,7 +185,7 @@ public sealed class LevelManager : Component
 
     private void SetCharacter(GameManager game)
     {
-        Transform start = (game.IsMountainMode ? FPStartPositionMountainLevels : game.IsSnowMode ? FPStartPositionSnowLevels : FPStartPositionBumpyLevels)[SelectedLevel].Transform;
+        Transform start = OfMode(FPStartPositionMountainLevels, FPStartPositionSnowLevels, FPStartPositionBumpyLevels)[SelectedLevel].Transform;
         FirstPersonCharacter.Transform.Position = start.Position;
         FirstPersonCharacter.Transform.Rotation = start.Rotation;
         if (game.GetFPControlStatus() == 1) FirstPersonCharacter.SetActive(true);

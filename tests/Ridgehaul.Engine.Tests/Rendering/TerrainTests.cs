@@ -105,6 +105,7 @@ public class TerrainTests : IDisposable
             obj.Transform.LocalPosition = new Vector3(10f, 0f, -20f);  // the area is in world metres
             near = obj.Add<Terrain>();
             near.Field = f;
+            near.ChunkCells = everywhere.ChunkCells;  // compared chunk by chunk
             near.ViewArea = area;
         });
         everywhere.Transform.LocalPosition = near.Transform.LocalPosition;
