@@ -479,6 +479,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Changes with every change of the object tree (see <see cref="TreeChanged"/>).</summary>
     internal int TreeVersion => treeVersion;
 
+    /// <summary>Counts every change of any transform's own values or parent (see <see cref="Transform.Stamp"/>).</summary>
+    internal long TransformChanges;
+
     // Walks the tree only after it changed; otherwise the last list stands.
     private void CollectActive()
     {

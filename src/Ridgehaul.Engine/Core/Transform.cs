@@ -50,8 +50,16 @@ public sealed class Transform
         for (GameObject? o = GameObject.Parent; o != null; o = o.Parent) o.Transform.watchedBelow += watchedBelow;
     }
 
+    /// <summary>
+    /// The runtime's <see cref="Runtime.TransformChanges"/> at the last change of this transform's own values or
+    /// parent: a reader that kept a world value at count N holds a current one while no transform from this one up
+    /// has a stamp above N. Costs one count per change, however deep the tree.
+    /// </summary>
+    internal long Stamp { get; private set; }
+
     internal void Changed(TransformChange change)
     {
+        Stamp = ++GameObject.Runtime.TransformChanges;
         if (watchedBelow != 0) Tell(change);
     }
 

@@ -21,6 +21,11 @@ public sealed class DrawCensus
     public int ProgramChanges { get; private set; }
     public int TextureChanges { get; private set; }
     public int FarMeshes { get; private set; }
+    /// <summary>
+    /// Draws that had to point their mesh's instance attributes at other rows first (seven GL calls each; the rest
+    /// bind the mesh's vertex array and draw). 0 in a steady frame where GL starts draws at any row.
+    /// </summary>
+    public int RowPointings { get; internal set; }
     public bool Taken { get; internal set; }
 
     private object? lastProgram, lastTexture;
@@ -70,7 +75,7 @@ public sealed class DrawCensus
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture,
-            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"by\":{{");
+            $"{{\"draws\":{Draws},\"objects\":{Objects},\"triangles\":{Triangles},\"programChanges\":{ProgramChanges},\"textureChanges\":{TextureChanges},\"farMeshes\":{FarMeshes},\"rowPointings\":{RowPointings},\"by\":{{");
         bool first = true;
         foreach ((string key, Group g) in groups.OrderByDescending(kv => kv.Value.Objects))
         {

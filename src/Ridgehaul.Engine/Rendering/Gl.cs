@@ -17,6 +17,8 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
+    private static delegate* unmanaged<uint, nint, void*, uint, void> BufferDataPtr;
+    private static delegate* unmanaged<uint, int, uint, void*, int, uint, void> DrawBaseInstancePtr;
     private static delegate* unmanaged<uint, int*, uint, nint*, int, int*, void> MultiDrawPtr;
     private static bool tried, loaded;
 
@@ -36,6 +38,9 @@ internal static unsafe class Gl
             ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
+            BufferDataPtr = (delegate* unmanaged<uint, nint, void*, uint, void>)Pointer(lib, "glad_glBufferData");
+            // GL 4.2 or ARB_base_instance; glad leaves it empty on a driver without either.
+            DrawBaseInstancePtr = (delegate* unmanaged<uint, int, uint, void*, int, uint, void>)Pointer(lib, "glad_glDrawElementsInstancedBaseInstance");
             MultiDrawPtr = (delegate* unmanaged<uint, int*, uint, nint*, int, int*, void>)Pointer(lib, "glad_glMultiDrawElementsBaseVertex");
             loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
         }
@@ -74,6 +79,31 @@ internal static unsafe class Gl
         for (uint c = 0; c < 3; c++) TexParameteriPtr(texture2D, swizzleR + c, one);
         TexParameteriPtr(texture2D, swizzleR + 3, red);
         Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>True when an instanced draw can start at any instance row of its buffers (GL 4.2 or ARB_base_instance).</summary>
+    public static bool HasBaseInstance => Load() && DrawBaseInstancePtr != null;
+
+    /// <summary>
+    /// Draws <paramref name="instances"/> copies of the bound vertex array's first <paramref name="indices"/> 16-bit
+    /// indices, the per-instance attributes read from row <paramref name="firstInstance"/> on.
+    /// </summary>
+    public static void DrawTrianglesInstanced(int indices, int instances, int firstInstance)
+    {
+        const uint triangles = 0x0004, unsignedShort = 0x1403;
+        DrawBaseInstancePtr(triangles, indices, unsignedShort, null, instances, (uint)firstInstance);
+    }
+
+    /// <summary>
+    /// Gives the bound array buffer fresh storage of <paramref name="bytes"/> for this frame's writes: the driver
+    /// keeps the old storage for draws still reading it instead of waiting for them. False where GL lacks the call.
+    /// </summary>
+    public static bool RenewArrayBuffer(int bytes)
+    {
+        if (!Load() || BufferDataPtr == null) return false;
+        const uint arrayBuffer = 0x8892, streamDraw = 0x88E0;
+        BufferDataPtr(arrayBuffer, bytes, null, streamDraw);
         return true;
     }
 

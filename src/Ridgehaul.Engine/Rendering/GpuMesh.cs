@@ -15,6 +15,11 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public long LastUsed;
     public bool Released;
     private bool hasColors;
+    /// <summary>
+    /// The instance buffer (by the renderer's count of buffers made) and the first row its vertex array's instance
+    /// attributes point at; 0 until the array first draws instanced. The array keeps them between draws.
+    /// </summary>
+    public int InstanceRows, InstanceFirst;
     /// <summary>Kept however long it goes unused (terrain strides that come back into view at any moment).</summary>
     public bool Resident => source.KeepOnGpu;
 
@@ -53,6 +58,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         FreeNative(ref native.TexCoords);
         FreeNative(ref native.Colors);
         Native = native;
+        InstanceRows = InstanceFirst = 0;
         Version = m.Version;
         VertexVersion = m.VertexVersion;
         if (m.FreeArraysAfterUpload) m.FreeArrays();

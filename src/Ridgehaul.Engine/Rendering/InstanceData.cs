@@ -19,14 +19,19 @@ internal static class InstanceData
         (0, 4, 0), (1, 4, 16), (2, 4, 32), (3, 3, 48), (4, 3, 60), (5, 3, 72), (6, 4, 84),
     };
 
-    public static void Write(Span<float> to, in Matrix4x4 world, Color albedo)
+    public static void Write(Span<float> to, in Matrix4x4 world, Color albedo) => Write(to, world, Inverse(world), albedo);
+
+    /// <summary>The inverse the normal rows are made of; identity for a matrix that has none (a flattened object).</summary>
+    public static Matrix4x4 Inverse(in Matrix4x4 world) => Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+
+    /// <summary>The rows of an object placed by <paramref name="world"/>, whose <see cref="Inverse"/> is <paramref name="inv"/>.</summary>
+    public static void Write(Span<float> to, in Matrix4x4 world, in Matrix4x4 inv, Color albedo)
     {
         // System.Numerics places row vectors (p · M); the shader wants the rows of the column form Mᵀ.
         to[0] = world.M11; to[1] = world.M21; to[2] = world.M31; to[3] = world.M41;
         to[4] = world.M12; to[5] = world.M22; to[6] = world.M32; to[7] = world.M42;
         to[8] = world.M13; to[9] = world.M23; to[10] = world.M33; to[11] = world.M43;
         // The normal matrix of the column form, transpose(inverse(Mᵀ)), is inverse(M): its rows as they are.
-        if (!Matrix4x4.Invert(world, out Matrix4x4 inv)) inv = Matrix4x4.Identity;
         to[12] = inv.M11; to[13] = inv.M12; to[14] = inv.M13;
         to[15] = inv.M21; to[16] = inv.M22; to[17] = inv.M23;
         to[18] = inv.M31; to[19] = inv.M32; to[20] = inv.M33;

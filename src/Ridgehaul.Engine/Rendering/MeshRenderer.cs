@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.Rendering;
@@ -21,6 +22,54 @@ public sealed class MeshRenderer : Component
     public bool Visible = true;
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
+
+    // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
+    // moves): reading them again walks every parent and inverts, and each drawn frame needs both.
+    private Matrix4x4 world, inverse;
+    private float scale;
+    private long placedAt = -1, invertedAt = -1;
+
+    /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>, and its longest axis (how far it
+    /// stretches the mesh's bounding sphere).</summary>
+    internal Matrix4x4 Placement(out float longestAxis)
+    {
+        if (Moved()) Place();
+        longestAxis = scale;
+        return world;
+    }
+
+    internal Matrix4x4 World => Placement(out _);
+
+    /// <summary>The inverse of <see cref="World"/> (identity where it has none).</summary>
+    internal Matrix4x4 WorldInverse
+    {
+        get
+        {
+            if (Moved()) Place();
+            if (invertedAt != placedAt)
+            {
+                inverse = InstanceData.Inverse(world);
+                invertedAt = placedAt;
+            }
+            return inverse;
+        }
+    }
+
+    private bool Moved()
+    {
+        if (placedAt < 0) return true;
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t.Stamp > placedAt) return true;
+        return false;
+    }
+
+    private void Place()
+    {
+        Matrix4x4 m = world = Transform.LocalToWorld;
+        scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+        placedAt = GameObject.Runtime.TransformChanges;
+    }
 
     protected override void OnEnable() => Runtime.TryGet<RenderSystem>()?.Add(this);
     protected override void OnDisable() => Runtime.TryGet<RenderSystem>()?.Remove(this);

@@ -35,9 +35,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private LitProgram ManyFine => manyFine ??= new LitProgram(LoadShader(Shaders.LitVertexInstanced, Shaders.LitFragment, "lit"));
     private readonly OpaqueQueue queue = new();
     private float[] instances = new float[256 * InstanceData.Floats];
-    // Instance buffers taken in turn, so a frame never rewrites the one the driver may still read for the last.
-    private readonly uint[] instanceBuffers = new uint[3];
-    private int instanceCapacity;
+    // One instance buffer, given fresh storage each frame, so that every mesh's vertex array can keep pointing at
+    // it; instanceRows counts the buffers made, so an array pointing at an older one is told apart.
+    private uint instanceBuffer;
+    private int instanceCapacity, instanceRows, pointings;
+    // Runs start at their first row by the draw call itself where GL allows; otherwise the pointers move per run.
+    private bool baseInstance;
     private readonly List<Shader> loaded = new();
     private Texture2D white;
     // The sky's colour follows each pixel's own direction from the eye at its centre, whatever the shape round it:
@@ -163,6 +166,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         // raylib's own vertex stage (position, uv and colour through mvp) is all a sprite needs.
         round = LoadShader(null, Shaders.DiscFragment(DiscSize), "round sprite");
         roundShader = round.Id != Rlgl.GetShaderIdDefault();
+        baseInstance = Gl.HasBaseInstance;
+        Log.Write(baseInstance ? "[render] instanced runs start at their rows by base instance"
+            : "[render] no base instance in this GL: instanced runs point their rows one by one");
         terrainMat = MakeMaterial(terrain);
         skyMat = MakeMaterial(sky);
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
@@ -484,19 +490,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < count; i++)
         {
             ref readonly OpaqueDraw d = ref queue[i];
-            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
+            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.WorldInverse, d.Renderer.Material.Albedo);
         }
         for (int i = 0; i < transparent.Count; i++)
         {
             MeshRenderer r = transparent[i].Renderer;
             Color albedo = r.Material.Albedo;
             albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
-            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, albedo);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, r.WorldInverse, albedo);
         }
-        instanceBuffer = InstanceBuffer(total);
-        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * InstanceData.Stride, 0);
+        FillInstanceBuffer(total);
 
         BeginMeshes();
+        int pointed = pointings;
         for (int start = 0, end; start < count; start = end)
         {
             end = queue.RunEnd(start);
@@ -507,6 +513,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 for (int i = start; i < end; i++)
                     census.Add(queue[i].Renderer, queue[i].Mesh, p, d.Renderer.Material.Texture, queue[i].Distance, runStart: i == start);
         }
+        if (census != null) census.RowPointings = pointings - pointed;
         EndMeshes();
     }
 
@@ -531,7 +538,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     // What the mesh passes have bound: the program, texture and faces change only where a draw needs another.
     private LitProgram? boundProgram;
-    private uint boundTexture, instanceBuffer;
+    private uint boundTexture;
     private bool culling;
     private Matrix4x4 viewProj;
 
@@ -581,18 +588,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             DrawEach(scene, g, first, n);
             return;
         }
+        // The array keeps its instance attributes: a draw binds it and goes, unless it points at other rows.
         Rlgl.EnableVertexArray(g.Native.VaoId);
-        Rlgl.EnableVertexBuffer(instanceBuffer);
-        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        if (baseInstance)
         {
-            uint at = (uint)(Shaders.InstanceLocation + location);
-            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
-            Rlgl.EnableVertexAttribute(at);
-            Rlgl.SetVertexAttributeDivisor(at, 1);
+            if (g.InstanceRows != instanceRows) PointInstances(g, 0);
+            Gl.DrawTrianglesInstanced(mesh.TriangleCount * 3, n, first);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
-        // The mesh's own array keeps no instance attributes on, for whatever draws it next.
-        foreach ((int location, int _, int _) in InstanceData.Attributes) Rlgl.DisableVertexAttribute((uint)(Shaders.InstanceLocation + location));
+        else
+        {
+            if (g.InstanceRows != instanceRows || g.InstanceFirst != first) PointInstances(g, first);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+        }
         scene.LastFrame.DrawCalls++;
         scene.LastFrame.Triangles += mesh.TriangleCount * n;
     }
@@ -622,20 +629,41 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (!culling) Rlgl.EnableBackfaceCulling();
     }
 
-    private uint InstanceBuffer(int count)
+    // Points the bound vertex array's instance attributes at the instance buffer from row first on; the array is
+    // switched to per-instance reading the first time (it keeps that, as it keeps the pointers).
+    private void PointInstances(GpuMesh g, int first)
+    {
+        bool fresh = g.InstanceRows == 0;
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        foreach ((int location, int components, int offset) in InstanceData.Attributes)
+        {
+            uint at = (uint)(Shaders.InstanceLocation + location);
+            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
+            if (!fresh) continue;
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+        g.InstanceRows = instanceRows;
+        g.InstanceFirst = first;
+        pointings++;
+    }
+
+    private void FillInstanceBuffer(int count)
     {
         if (count > instanceCapacity)
         {
-            // Grows in a scene's first frames only; the old buffers go with the next size.
-            int capacity = Math.Max(256, count * 2);
-            for (int i = 0; i < instanceBuffers.Length; i++)
-            {
-                if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
-                instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
-            }
-            instanceCapacity = capacity;
+            // Grows in a scene's first frames only; arrays pointing at the old buffer are pointed again.
+            instanceCapacity = Math.Max(256, count * 2);
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceData.Stride, true);
+            instanceRows++;
         }
-        return instanceBuffers[frame % instanceBuffers.Length];
+        else
+        {
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            Gl.RenewArrayBuffer(instanceCapacity * InstanceData.Stride);
+        }
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, data, count * InstanceData.Stride, 0);
     }
 
     private bool Visible(MeshRenderer r, in Frustum frustum, float reach, out Matrix4x4 world, out float distance)
@@ -644,16 +672,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         distance = 0f;
         Mesh? m = r.Mesh;
         if (m == null || r.Material == null || !r.Visible || !r.IsActiveAndEnabled || m.TriangleCount == 0) return false;
-        world = r.Transform.LocalToWorld;
+        world = r.Placement(out float scale);
         Vector3 centre = Vector3.Transform(m.LocalBounds.Center, world);
-        float radius = m.BoundingRadius * MaxScale(world);
+        float radius = m.BoundingRadius * scale;
         distance = Vector3.Distance(centre, eye);
         return distance - radius <= reach && frustum.Intersects(centre, radius);
     }
-
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
     {
@@ -938,8 +962,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = terrainBuffers.Count - 1; i >= 0; i--) terrainBuffers[i].Release();
         for (int i = textures.Count - 1; i >= 0; i--) textures[i].Release();
         target.Dispose();
-        for (int i = 0; i < instanceBuffers.Length; i++)
-            if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         foreach (Shader sh in loaded) Raylib.UnloadShader(sh);
         loaded.Clear();
     }

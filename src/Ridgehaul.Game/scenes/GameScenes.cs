@@ -20,5 +20,7 @@ public static class GameScenes
         runtime.Scenes.Add(DriveTestSceneBuilder.Name, DriveTestSceneBuilder.Build);
 
         runtime.Scenes.Add("UIGallery", UIGallerySceneBuilder.Build);
+
+        runtime.Scenes.Add(MeshGallerySceneBuilder.Name, MeshGallerySceneBuilder.Build);
     }
 }

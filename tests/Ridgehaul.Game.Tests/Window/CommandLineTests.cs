@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--benchmark --scene DriveTest", "--benchmark picks its own scenes")]
     [InlineData("--headless --passes", "--passes goes with --benchmark")]
     [InlineData("--headless --draws", "--draws goes with --benchmark")]
+    [InlineData("--headless --cpu-passes", "--cpu-passes goes with --benchmark")]
+    [InlineData("--benchmark --passes --cpu-passes", "pick one")]
     public void BadFlagsFailWithAClearMessage(string flags, string message)
     {
         var result = GameProcess.Run(flags.Split(' ').Append("--data-dir").Append(dir), window: false, TimeSpan.FromSeconds(60));
