@@ -23,11 +23,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
 
-    // The world matrix and its inverse, kept while the object and its ancestors stand still (most scenery never
-    // moves): reading them again walks every parent and inverts, and each drawn frame needs both.
-    private Matrix4x4 world, inverse;
+    // The world matrix, kept while the object and its ancestors stand still (most scenery never moves): reading it
+    // again walks every parent, and each drawn frame needs it.
+    private Matrix4x4 world;
     private float scale;
-    private long placedAt = -1, invertedAt = -1;
+    private long placedAt = -1;
 
     /// <summary>The object's world matrix, as <see cref="Transform.LocalToWorld"/>, and its longest axis (how far it
     /// stretches the mesh's bounding sphere).</summary>
@@ -39,21 +39,6 @@ public sealed class MeshRenderer : Component
     }
 
     internal Matrix4x4 World => Placement(out _);
-
-    /// <summary>The inverse of <see cref="World"/> (identity where it has none).</summary>
-    internal Matrix4x4 WorldInverse
-    {
-        get
-        {
-            if (Moved()) Place();
-            if (invertedAt != placedAt)
-            {
-                inverse = InstanceData.Inverse(world);
-                invertedAt = placedAt;
-            }
-            return inverse;
-        }
-    }
 
     private bool Moved()
     {

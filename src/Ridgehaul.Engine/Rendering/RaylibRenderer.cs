@@ -490,14 +490,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < count; i++)
         {
             ref readonly OpaqueDraw d = ref queue[i];
-            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.WorldInverse, d.Renderer.Material.Albedo);
+            InstanceData.Write(instances.AsSpan(i * InstanceData.Floats, InstanceData.Floats), d.World, d.Renderer.Material.Albedo);
         }
         for (int i = 0; i < transparent.Count; i++)
         {
             MeshRenderer r = transparent[i].Renderer;
             Color albedo = r.Material.Albedo;
             albedo.A = (byte)Math.Clamp(albedo.A * r.Material.Alpha, 0f, 255f);
-            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, r.WorldInverse, albedo);
+            InstanceData.Write(instances.AsSpan((count + i) * InstanceData.Floats, InstanceData.Floats), transparent[i].World, albedo);
         }
         FillInstanceBuffer(total);
 

@@ -31,19 +31,23 @@ public static class Shaders
     /// <summary>First attribute location of the per-object rows of an instanced draw (after raylib's own).</summary>
     public const int InstanceLocation = 8;
 
-    // Many objects of one mesh per call: each instance brings its placement (three rows of the 3×4 world matrix),
-    // the rows of its normal matrix and its albedo; the vertex code reads them under the one-object names.
+    // Many objects of one mesh per call: each instance brings its placement (three rows of the 3×4 world matrix)
+    // and its albedo; the vertex code reads them under the one-object names. The normal matrix is the rows'
+    // cofactors (the inverse transpose up to scale), turned round for a mirrored placement.
     private const string ManyObjects = MeshInputs + """
         layout(location = 8) in vec4 instanceRow0;
         layout(location = 9) in vec4 instanceRow1;
         layout(location = 10) in vec4 instanceRow2;
-        layout(location = 11) in vec3 instanceNormal0;
-        layout(location = 12) in vec3 instanceNormal1;
-        layout(location = 13) in vec3 instanceNormal2;
-        layout(location = 14) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceColor;
         uniform mat4 viewProj;
+        mat3 cofactorRows(vec3 a, vec3 b, vec3 c)
+        {
+            vec3 bc = cross(b, c);
+            float side = dot(a, bc) < 0.0 ? -1.0 : 1.0;
+            return transpose(mat3(bc * side, cross(c, a) * side, cross(a, b) * side));
+        }
         #define matModel transpose(mat4(instanceRow0, instanceRow1, instanceRow2, vec4(0.0, 0.0, 0.0, 1.0)))
-        #define matNormal mat4(transpose(mat3(instanceNormal0, instanceNormal1, instanceNormal2)))
+        #define matNormal mat4(cofactorRows(instanceRow0.xyz, instanceRow1.xyz, instanceRow2.xyz))
         #define clipPosition(world) (viewProj * vec4(world, 1.0))
         #define vertexTint (vertexColor * instanceColor)
 

@@ -6,17 +6,20 @@ namespace Ridgehaul.Engine.Tests.Rendering;
 
 public class InstanceDataTests
 {
-    // What the instanced vertex code does with the rows: x, y and z of a placed point from the three placement rows,
-    // the world normal from the normal rows (matNormal = transpose(mat3(rows))), then normalised.
+    // What the instanced vertex code does with the rows: x, y and z of a placed point from the three placement rows;
+    // the world normal from the rows' cofactors, turned round where they mirror, then normalised.
     private static Vector3 Place(float[] d, Vector3 p) => new(
         d[0] * p.X + d[1] * p.Y + d[2] * p.Z + d[3],
         d[4] * p.X + d[5] * p.Y + d[6] * p.Z + d[7],
         d[8] * p.X + d[9] * p.Y + d[10] * p.Z + d[11]);
 
-    private static Vector3 Normal(float[] d, Vector3 n) => Vector3.Normalize(new Vector3(
-        d[12] * n.X + d[13] * n.Y + d[14] * n.Z,
-        d[15] * n.X + d[16] * n.Y + d[17] * n.Z,
-        d[18] * n.X + d[19] * n.Y + d[20] * n.Z));
+    private static Vector3 Normal(float[] d, Vector3 n)
+    {
+        Vector3 a = new(d[0], d[1], d[2]), b = new(d[4], d[5], d[6]), c = new(d[8], d[9], d[10]);
+        Vector3 bc = Vector3.Cross(b, c);
+        float side = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
+        return Vector3.Normalize(side * new Vector3(Vector3.Dot(bc, n), Vector3.Dot(Vector3.Cross(c, a), n), Vector3.Dot(Vector3.Cross(a, b), n)));
+    }
 
     public static TheoryData<string, Matrix4x4> Placements => new()
     {
@@ -48,7 +51,7 @@ public class InstanceDataTests
         float side = world.GetDeterminant() < 0f ? -1f : 1f;
         Assert.True(Vector3.Dot(shaded, Vector3.Cross(w2, w1)) * side > 0f, row);
 
-        Assert.Equal(new[] { 200 / 255f, 40 / 255f, 30 / 255f, 128 / 255f }, d[21..25]);
+        Assert.Equal(new[] { 200 / 255f, 40 / 255f, 30 / 255f, 128 / 255f }, d[12..16]);
     }
 
     [Fact]

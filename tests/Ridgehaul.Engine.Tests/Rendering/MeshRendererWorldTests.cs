@@ -78,7 +78,6 @@ public sealed class MeshRendererWorldTests : IDisposable
     {
         Matrix4x4 fresh = r.Transform.LocalToWorld;
         Assert.True(Near(fresh, r.World), $"{when}: world {r.World} is not {fresh}");
-        Assert.True(Near(r.WorldInverse * fresh, Matrix4x4.Identity), $"{when}: the inverse is not the world's");
         // The bounding sphere grows by the longest axis: a unit box's corner is placed within its scaled radius.
         float longest = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }.Max(a => Vector3.TransformNormal(a, fresh).Length());
         r.Placement(out float scale);
