@@ -28,32 +28,11 @@ public sealed class InterfaceLayerWindowTests : IDisposable
 
         Assert.Contains("interface layer: Direct", directLog);
         Assert.Matches("interface layer: (Kept|Partial|Refreshed|Full)", cachedLog);
-        Assert.Equal((direct.Width, direct.Height), (cached.Width, cached.Height));
-        int worst = 0, off = 0;
-        for (int y = 0; y < cached.Height; y++)
-        for (int x = 0; x < cached.Width; x++)
-        {
-            var a = cached.Pixel(x, y);
-            var b = direct.Pixel(x, y);
-            int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-            worst = Math.Max(worst, d);
-            if (d > Tolerance) off++;
-        }
+        (int off, int worst) = WindowShot.Differences(cached, direct, Tolerance);
         Assert.True(off == 0, $"{name}: {off} pixels differ by more than {Tolerance} (worst {worst})");
         Assert.True(direct.DistinctColours() > 300, $"{name}: the picture looks flat");
     }
 
-    private (PngImage Image, string Log) Shot(string name, string scene, double after, bool cachedLayer)
-    {
-        string data = Path.Combine(dir, name);
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "ridgehaul.json"), $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""");
-        string png = Path.Combine(dir, name + ".png");
-        var args = new List<string> { "--data-dir", data, "--offline" };
-        args.AddRange(scene.Split(' '));
-        args.AddRange(new[] { "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        var result = GameProcess.Run(args, window: true, TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}: {result.Errors}{result.Output}");
-        return (PngImage.Load(png), result.Output + result.Errors);
-    }
+    private (PngImage Image, string Log) Shot(string name, string scene, double after, bool cachedLayer) =>
+        WindowShot.Take(dir, name, scene, after, $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""");
 }
