@@ -61,7 +61,7 @@ public sealed class QualitySettings
     /// <summary>Vertex stride of the nearest terrain ring: 1 uses every height sample, 2 every second.</summary>
     public int TerrainBaseStep => Level == Low ? 2 : 1;
 
-    /// <summary>Distance at which terrain drops to the next coarser step; doubles for each further step.</summary>
+    /// <summary>Distance at which ground of 2 m cells drops to the next coarser step (finer ground sooner, see <see cref="Terrain.Ring"/>); doubles for each further step.</summary>
     public float TerrainLodDistance => Level switch { Low => 36f, Medium => 40f, _ => 80f };
 
     /// <summary>Beyond this distance a renderer with a far stand-in draws that instead of its full mesh.</summary>

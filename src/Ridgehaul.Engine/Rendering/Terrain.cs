@@ -150,7 +150,7 @@ public sealed class Terrain : Component
         for (int q = QualitySettings.Low; q <= QualitySettings.High; q++)
         {
             quality.SetQualityLevel(q);
-            finest = Math.Min(finest, LodStep(distance, quality.TerrainBaseStep, quality.TerrainLodDistance));
+            finest = Math.Min(finest, LodStep(distance, quality.TerrainBaseStep, Ring(quality)));
         }
         return BitOperations.Log2((uint)finest);
     }
@@ -207,7 +207,7 @@ public sealed class Terrain : Component
         {
             distances[i] = ChunkBounds(i).DistanceTo(eye);
             // Never finer than built: from outside the view area a chunk may ask for a stride it does not have.
-            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, quality.TerrainLodDistance), finest[i]);
+            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, Ring(quality)), finest[i]);
         }
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -223,6 +223,12 @@ public sealed class Terrain : Component
             into.Insert(at, piece);
         }
     }
+
+    /// <summary>
+    /// The distance at which this ground first coarsens: the quality's ring is for cells of 2 m, and finer ground
+    /// coarsens sooner in proportion, so a vertex spans about as many pixels at a given distance on any ground.
+    /// </summary>
+    public float Ring(QualitySettings q) => q.TerrainLodDistance * MathF.Min(1f, Field.CellSize / 2f);
 
     /// <summary>Chunk edges, in the order their skirts follow the surface in a chunk's indices.</summary>
     public const int EdgeMinZ = 0, EdgeMaxX = 1, EdgeMaxZ = 2, EdgeMinX = 3;

@@ -187,6 +187,25 @@ public class TerrainTests : IDisposable
     public void LodStepDoublesPerRing(float distance, int baseStep, float ring, int step) =>
         Assert.Equal(step, Terrain.LodStep(distance, baseStep, ring));
 
+    [Theory]
+    [InlineData(1f, 10f, 1)]
+    [InlineData(1f, 25f, 2)]    // metre cells: a 2 m spacing from half the ring on, as 2 m ground has up close
+    [InlineData(2f, 25f, 1)]
+    [InlineData(2f, 45f, 2)]
+    [InlineData(4f, 45f, 2)]    // coarser ground keeps the quality's own ring
+    public void FinerGroundCoarsensSoonerInProportionToItsCells(float cell, float distance, int step)
+    {
+        // A long strip of 8-cell chunks; the eye 2 m above its start, looking along it.
+        int cells = (int)(512f / cell);
+        Terrain t = Make(new HeightField(cells + 1, 17, cell, 0f, 0f), 8);
+        var eye = new Vector3(0f, 2f, 8f * cell);
+        var pieces = new List<TerrainPiece>();
+        var quality = new QualitySettings();
+        t.Select(Frustum.FromView(eye, Vector3.UnitX, Vector3.UnitY, 60f, 1f, 0.3f, 1000f), eye, 1000f, quality, pieces);
+        TerrainPiece at = pieces.First(p => p.Distance >= distance);  // nearest first: the first chunk that far
+        Assert.Equal(step, at.Step);
+    }
+
     [Fact]
     public void SwappingLayersKeepsGeometryAndSamplingWorks()
     {
