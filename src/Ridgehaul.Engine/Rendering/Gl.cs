@@ -22,6 +22,10 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, int*, uint, nint*, int, int*, void> MultiDrawPtr;
     private static bool tried, loaded;
 
+    /// <summary>GL's names for the data types and the primitive our vertex data and draws use.</summary>
+    public const int Float = 0x1406, UnsignedByte = 0x1401;
+    private const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+
     public static bool Load()
     {
         if (tried) return loaded;
@@ -91,8 +95,7 @@ internal static unsafe class Gl
     /// </summary>
     public static void DrawTrianglesInstanced(int indices, int instances, int firstInstance)
     {
-        const uint triangles = 0x0004, unsignedShort = 0x1403;
-        DrawBaseInstancePtr(triangles, indices, unsignedShort, null, instances, (uint)firstInstance);
+        DrawBaseInstancePtr(Triangles, indices, UnsignedShort, null, instances, (uint)firstInstance);
     }
 
     /// <summary>
@@ -113,8 +116,7 @@ internal static unsafe class Gl
     /// <summary>Draws <paramref name="n"/> ranges of 16-bit indices as triangles from the bound vertex array: range k has counts[k] indices from byte offsets[k], each added to bases[k].</summary>
     public static void MultiDrawElementsBaseVertex(int* counts, nint* offsets, int n, int* bases)
     {
-        const uint triangles = 0x0004, unsignedShort = 0x1403;
-        MultiDrawPtr(triangles, counts, unsignedShort, offsets, n, bases);
+        MultiDrawPtr(Triangles, counts, UnsignedShort, offsets, n, bases);
     }
 
     public static void RenderbufferStorageMultisample(int target, int count, int format, int w, int h) => StoragePtr(target, count, format, w, h);

@@ -534,8 +534,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private LitProgram InstancedFor(RenderSystem scene, Material mat) =>
         scene.Quality.Level == QualitySettings.High ? ManyFine : mat.Texture != null ? manySimple : manyPlain;
 
-    private const int GlFloat = 0x1406;
-
     // What the mesh passes have bound: the program, texture and faces change only where a draw needs another.
     private LitProgram? boundProgram;
     private uint boundTexture;
@@ -638,7 +636,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         foreach ((int location, int components, int offset) in InstanceData.Attributes)
         {
             uint at = (uint)(Shaders.InstanceLocation + location);
-            Rlgl.SetVertexAttribute(at, components, GlFloat, false, InstanceData.Stride, first * InstanceData.Stride + offset);
+            Rlgl.SetVertexAttribute(at, components, Gl.Float, false, InstanceData.Stride, first * InstanceData.Stride + offset);
             if (!fresh) continue;
             Rlgl.EnableVertexAttribute(at);
             Rlgl.SetVertexAttributeDivisor(at, 1);

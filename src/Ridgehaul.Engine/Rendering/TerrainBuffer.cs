@@ -13,7 +13,6 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
 {
     // Interleaved: position, uv, normal (floats), colour (bytes).
     private const int Stride = 36;
-    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly RaylibRenderer owner;
     private readonly Terrain terrain;
@@ -64,10 +63,10 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         vbo = Rlgl.LoadVertexBuffer(null, vertices * Stride, false);
-        Attribute(position, 3, GlFloat, false, 0);
-        Attribute(uv, 2, GlFloat, false, 12);
-        Attribute(normal, 3, GlFloat, false, 20);
-        Attribute(color, 4, GlUnsignedByte, true, 32);
+        Attribute(position, 3, Gl.Float, false, 0);
+        Attribute(uv, 2, Gl.Float, false, 12);
+        Attribute(normal, 3, Gl.Float, false, 20);
+        Attribute(color, 4, Gl.UnsignedByte, true, 32);
         ebo = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), false);
         var scratch = new byte[meshes.Max(m => m.VertexCount) * Stride];
         int v = 0, k = 0;
