@@ -225,31 +225,38 @@ public static class LevelWorldBuilder
     {
         HeightField fine = g.Field;
         TerrainRegion r = GroundRegion(level).Grown(CountryReach - GroundMargin);
-        float x0 = MathF.Max(fine.OriginX, r.MinX), z0 = MathF.Max(fine.OriginZ, r.MinZ);
+        // On the fine grid's lines, so a fine cell lies wholly inside one coarse cell: where a coarse cell is left out,
+        // whole fine cells take its place, with no sliver between the two.
+        float x0 = OnFineLine(fine.OriginX, MathF.Max(fine.OriginX, r.MinX)), z0 = OnFineLine(fine.OriginZ, MathF.Max(fine.OriginZ, r.MinZ));
         float x1 = MathF.Min(fine.OriginX + fine.SizeX, r.MaxX), z1 = MathF.Min(fine.OriginZ + fine.SizeZ, r.MaxZ);
         int nx = (int)((x1 - x0) / CountryCell) + 1, nz = (int)((z1 - z0) / CountryCell) + 1;
         if (nx < 2 || nz < 2) return (_, _) => false;
-        bool Near(float x, float z) => g.IsNearAt(level, x, z);
-        int NearCorners(int i, int j)
-        {
-            float x = x0 + i * CountryCell, z = z0 + j * CountryCell;
-            return (Near(x, z) ? 1 : 0) + (Near(x + CountryCell, z) ? 1 : 0) + (Near(x, z + CountryCell) ? 1 : 0)
-                + (Near(x + CountryCell, z + CountryCell) ? 1 : 0);
-        }
+        // A coarse cell is left out when any of its corners lies by the road or in a deep-water basin.
+        var leftOut = new bool[(nx - 1) * (nz - 1)];
+        for (int j = 0; j < nz - 1; j++)
+            for (int i = 0; i < nx - 1; i++)
+            {
+                float x = x0 + i * CountryCell, z = z0 + j * CountryCell;
+                leftOut[j * (nx - 1) + i] = g.IsNearAt(level, x, z) || g.IsNearAt(level, x + CountryCell, z)
+                    || g.IsNearAt(level, x, z + CountryCell) || g.IsNearAt(level, x + CountryCell, z + CountryCell);
+            }
         var field = new HeightField(nx, nz, CountryCell, x0, z0);
         field.Fill(fine.SampleHeight);
         TerrainCollider country = obj.AddChild("CountryGround").Add<TerrainCollider>();
         country.Field = field;
         country.Friction = 0.8f;
-        country.Cells = (i, j) => NearCorners(i, j) == 0;
+        country.Cells = (i, j) => !leftOut[j * (nx - 1) + i];
         return (x, z) =>
         {
             if (x < x0 || z < z0) return false;
             int i = (int)((x - x0) / CountryCell), j = (int)((z - z0) / CountryCell);
-            if (i >= nx - 1 || j >= nz - 1) return false;
-            return NearCorners(i, j) > 0;
+            return i < nx - 1 && j < nz - 1 && leftOut[j * (nx - 1) + i];
         };
     }
+
+    // The first line of the fine grid (from origin, every LevelGround.CellSize) at or past at.
+    private static float OnFineLine(float origin, float at) =>
+        origin + MathF.Ceiling((at - origin) / LevelGround.CellSize - 1e-4f) * LevelGround.CellSize;
 
     /// <summary>The route's bounds with its deep water, plus room to leave the road and to walk from the start.</summary>
     public static TerrainRegion GroundRegion(LevelData level)

@@ -146,6 +146,48 @@ public sealed class LevelHazardTests
         Assert.True(fail > 20 && band > 100, $"only {fail} fail and {band} band cells cast");
     }
 
+    // Beside the road's band the fine ground gives way to the coarse country: where the two meet there is no gap a
+    // wheel or a piece of cargo could fall through, wherever the coarse grid happens to start.
+    [Theory]
+    [InlineData("Mountain", 1)]
+    [InlineData("Snow", 1)]
+    [InlineData("Bumpy", 15)]
+    public void WhereTheFineGroundMeetsTheCountryNothingFallsThrough(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        LevelManager m = game.Find<LevelManager>();
+        LevelData data = m.SelectedLevelData;
+        game.Step(2);
+        PhysicsWorld physics = game.Runtime.Get<PhysicsWorld>();
+        HeightField f = LevelWorldBuilder.GroundOf(data.Mode).Field;
+        LevelGround g = LevelWorldBuilder.GroundOf(data.Mode);
+        int nx = f.CountX - 1, nz = f.CountZ - 1;
+        var near = new bool[nx * nz];
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++) near[j * nx + i] = g.IsNearCell(data, i, j);
+        // Off the band but within 12 m of it: where a coarse cell's border can cut a fine cell.
+        const int reach = 6;
+        int cast = 0;
+        for (int j = reach; j < nz - reach; j++)
+            for (int i = reach; i < nx - reach; i++)
+            {
+                if (near[j * nx + i]) continue;
+                bool close = false;
+                for (int d = 1; d <= reach && !close; d++)
+                    close = near[j * nx + i - d] || near[j * nx + i + d] || near[(j - d) * nx + i] || near[(j + d) * nx + i];
+                if (!close) continue;
+                foreach ((float u, float v) in new[] { (0.23f, 0.27f), (0.77f, 0.31f), (0.29f, 0.73f), (0.71f, 0.79f) })
+                {
+                    float x = f.OriginX + (i + u) * LevelGround.CellSize, z = f.OriginZ + (j + v) * LevelGround.CellSize;
+                    float ground = f.SampleHeight(x, z);
+                    cast++;
+                    Assert.True(physics.Raycast(new Vector3(x, ground + 30f, z), -Vector3.UnitY, 60f, out _),
+                        $"nothing solid under ({x:F2}, {z:F2}) beside the road's band");
+                }
+            }
+        Assert.True(cast > 1000, $"only {cast} points cast");
+    }
+
     private static HeadlessGame Start(string mode, int level) => HeadlessGame.Start(scene: GamePlaySceneBuilder.Name,
         prefs: """{ "FPStatus": 0 }""", selection: new LaunchSelection { Mode = mode, Level = level, Truck = 1 });
 }
