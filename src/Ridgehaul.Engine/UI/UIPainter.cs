@@ -56,6 +56,7 @@ public sealed class UIPainter
         Put(new UIDrawCommand { Kind = UIDrawKind.Circle, A = new Vector4(centre, radius, 0f), Color = c.ToRaylib() });
     }
 
+    /// <summary>Ring or arc; angles in degrees, 0 = right, growing clockwise on screen (-90 = top).</summary>
     public void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, UIColor c)
     {
         if (c.A <= 0.002f || outer <= 0f) return;
@@ -64,7 +65,7 @@ public sealed class UIPainter
 
     public void Sector(Vector2 centre, float radius, float startDeg, float endDeg, UIColor c)
     {
-        if (c.A <= 0.002f || radius <= 0f) return;
+        if (c.A <= 0.002f || radius <= 0f || endDeg <= startDeg) return;
         Put(new UIDrawCommand { Kind = UIDrawKind.Sector, A = new Vector4(centre, radius, 0f), B = new Vector4(startDeg, endDeg, 0f, 0f), Color = c.ToRaylib() });
     }
 
