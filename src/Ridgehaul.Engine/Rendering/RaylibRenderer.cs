@@ -353,27 +353,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         t.Select(frustum, eye, reach, q, pieces);
         if (pieces.Count == 0) return;
         BeginTerrainDraw(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(t.Offset)), terrainMat.Maps[0].Texture);
-        var shared = t.Gpu as TerrainBuffer;
-        if (shared != null) scene.LastFrame.DrawCalls += shared.Draw(pieces);
+        TerrainBuffer? shared = t.Gpu;
+        Span<(int Start, int Count)> ranges = stackalloc (int, int)[Terrain.MaxRanges];
         for (int i = 0; i < pieces.Count; i++)
         {
             TerrainPiece p = pieces[i];
-            if (shared == null)
+            int n = t.Ranges(p, ranges), indices = 0;
+            for (int k = 0; k < n; k++) indices += ranges[k].Count;
+            if (shared != null) shared.Add(p, ranges[..n]);
+            else
             {
                 GpuMesh g = Upload(t.ChunkMesh(p.Chunk, p.Step));
                 g.LastUsed = frame;
-                scene.LastFrame.DrawCalls += DrawPiece(t, p, g);
+                Rlgl.EnableVertexArray(g.Native.VaoId);
+                foreach ((int start, int count) in ranges[..n]) Rlgl.DrawVertexArrayElements(start, count, null);
+                scene.LastFrame.DrawCalls += n;
             }
-            int triangles = t.TriangleCount(p);
             scene.LastFrame.TerrainChunks++;
-            scene.LastFrame.TerrainTriangles += triangles;
-            scene.LastFrame.Triangles += triangles;
+            scene.LastFrame.TerrainTriangles += indices / 3;
+            scene.LastFrame.Triangles += indices / 3;
         }
+        if (shared != null) scene.LastFrame.DrawCalls += shared.Draw();
         EndTerrainDraw();
     }
 
-    // The ground's shader, matrices and texture are set once for all its chunks; each chunk then only binds its
-    // vertex array and draws its surface with the skirts it needs.
+    // The ground's shader, matrices and texture are set once for all its chunks; the chunks' ranges (each surface
+    // with the skirts it needs) then go in one call from the shared array, or chunk by chunk from their own.
     private void BeginTerrainDraw(Matrix4x4 place, Texture2D texture)
     {
         Rlgl.EnableShader(terrain.Id);
@@ -398,29 +403,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private static void SetMatrix(int loc, Matrix4x4 m)
     {
         if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
-    }
-
-    // Surface and chosen skirts lie in order in the indices, so neighbouring parts go in one call; returns the calls.
-    private static int DrawPiece(Terrain t, in TerrainPiece p, GpuMesh g)
-    {
-        Rlgl.EnableVertexArray(g.Native.VaoId);
-        (int start, int count) = t.IndexRange(p.Chunk, p.Step, 0);
-        int calls = 0;
-        for (int e = 0; e < 4; e++)
-        {
-            if ((p.Skirts & (1 << e)) == 0) continue;
-            (int s, int n) = t.IndexRange(p.Chunk, p.Step, e + 1);
-            if (s == start + count) count += n;
-            else
-            {
-                Rlgl.DrawVertexArrayElements(start, count, null);
-                calls++;
-                start = s;
-                count = n;
-            }
-        }
-        Rlgl.DrawVertexArrayElements(start, count, null);
-        return calls + 1;
     }
 
     private static void EndTerrainDraw()

@@ -45,7 +45,7 @@ public sealed class Terrain : Component
     /// <summary>Set by the renderer once every chunk at every stride is on the GPU; cleared by <see cref="Rebuild"/>.</summary>
     internal bool UploadedAll;
     /// <summary>The renderer's copy of every chunk in one vertex array, where the driver can draw from it (see <see cref="UploadedAll"/>).</summary>
-    internal IGpuResource? Gpu;
+    internal TerrainBuffer? Gpu;
 
     /// <summary>Swaps the ground textures at once; the geometry stays.</summary>
     public void SetLayers(TerrainLayers layers) => Layers = layers;
@@ -203,11 +203,12 @@ public sealed class Terrain : Component
     public void Select(in Frustum frustum, Vector3 eye, float maxDistance, QualitySettings quality, List<TerrainPiece> into)
     {
         into.Clear();
+        float ring = Ring(quality);
         for (int i = 0; i < chunks.Length; i++)
         {
             distances[i] = ChunkBounds(i).DistanceTo(eye);
             // Never finer than built: from outside the view area a chunk may ask for a stride it does not have.
-            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, Ring(quality)), finest[i]);
+            strides[i] = Math.Max(LodStep(distances[i], quality.TerrainBaseStep, ring), finest[i]);
         }
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -253,13 +254,39 @@ public sealed class Terrain : Component
         };
     }
 
+    /// <summary>Most index ranges a piece draws: its surface and four skirts, none of them neighbours.</summary>
+    public const int MaxRanges = 5;
+
+    /// <summary>
+    /// The index ranges a piece draws, its surface and the skirts it asks for, neighbouring parts merged into one;
+    /// returns how many were written into <paramref name="into"/> (1 to <see cref="MaxRanges"/>).
+    /// </summary>
+    public int Ranges(in TerrainPiece piece, Span<(int Start, int Count)> into)
+    {
+        (int start, int count) = IndexRange(piece.Chunk, piece.Step, 0);
+        int n = 0;
+        for (int e = 0; e < 4; e++)
+        {
+            if ((piece.Skirts & (1 << e)) == 0) continue;
+            (int s, int c) = IndexRange(piece.Chunk, piece.Step, e + 1);
+            if (s == start + count) count += c;
+            else
+            {
+                into[n++] = (start, count);
+                (start, count) = (s, c);
+            }
+        }
+        into[n++] = (start, count);
+        return n;
+    }
+
     /// <summary>Triangles a piece draws: its surface and the skirts it asks for.</summary>
     public int TriangleCount(in TerrainPiece piece)
     {
-        int n = IndexRange(piece.Chunk, piece.Step, 0).Count;
-        for (int e = 0; e < 4; e++)
-            if ((piece.Skirts & (1 << e)) != 0) n += IndexRange(piece.Chunk, piece.Step, e + 1).Count;
-        return n / 3;
+        Span<(int Start, int Count)> ranges = stackalloc (int, int)[MaxRanges];
+        int n = Ranges(piece, ranges), indices = 0;
+        for (int i = 0; i < n; i++) indices += ranges[i].Count;
+        return indices / 3;
     }
 
     /// <summary>Vertex stride for a chunk that far from the camera: the base stride, doubled per ring of <paramref name="lodDistance"/>.</summary>

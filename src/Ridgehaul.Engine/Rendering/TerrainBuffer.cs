@@ -19,9 +19,10 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
     private readonly uint vao, vbo, ebo;
     // Per chunk and stride level: where that mesh's vertices and indices start in the shared buffers.
     private readonly int[] baseVertex, firstIndex;
-    // One frame's draw list, sized for every part of every chunk.
+    // One frame's draw list, sized for every range of every chunk.
     private readonly int[] counts, bases;
     private readonly nint[] offsets;
+    private int queued;
     public bool Released { get; private set; }
 
     /// <summary>Uploads every chunk mesh of <paramref name="t"/>; the attribute locations are the ground program's.</summary>
@@ -32,7 +33,7 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
         int slots = t.ChunkCount * Terrain.MaxLodLevels;
         baseVertex = new int[slots];
         firstIndex = new int[slots];
-        counts = new int[t.ChunkCount * 5];
+        counts = new int[t.ChunkCount * Terrain.MaxRanges];
         bases = new int[counts.Length];
         offsets = new nint[counts.Length];
 
@@ -98,11 +99,7 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
         // The arrays live on the GPU only now, as they did one mesh at a time.
         foreach (Mesh m in meshes)
             if (m.FreeArraysAfterUpload) m.FreeArrays();
-        Bytes = (long)vertices * Stride + (long)indices * sizeof(ushort);
     }
-
-    /// <summary>Bytes of vertices and indices on the GPU.</summary>
-    public long Bytes { get; }
 
     private static void Attribute(int location, int components, int type, bool normalized, int offset)
     {
@@ -111,33 +108,24 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    /// <summary>
-    /// Draws <paramref name="pieces"/>, each chunk's surface with the skirts it asks for, in one call (neighbouring
-    /// parts of a chunk merge into one range); the program and its uniforms must be bound. Returns the GL calls made.
-    /// </summary>
-    public int Draw(List<TerrainPiece> pieces)
+    /// <summary>Adds a piece's index ranges (<see cref="Terrain.Ranges"/>) to this frame's call.</summary>
+    public void Add(in TerrainPiece p, ReadOnlySpan<(int Start, int Count)> ranges)
     {
-        int n = 0;
-        for (int i = 0; i < pieces.Count; i++)
+        int slot = p.Chunk * Terrain.MaxLodLevels + System.Numerics.BitOperations.Log2((uint)p.Step);
+        foreach ((int start, int count) in ranges)
         {
-            TerrainPiece p = pieces[i];
-            int level = System.Numerics.BitOperations.Log2((uint)p.Step);
-            int slot = p.Chunk * Terrain.MaxLodLevels + level;
-            (int start, int count) = terrain.IndexRange(p.Chunk, p.Step, 0);
-            for (int e = 0; e < 4; e++)
-            {
-                if ((p.Skirts & (1 << e)) == 0) continue;
-                (int s, int c) = terrain.IndexRange(p.Chunk, p.Step, e + 1);
-                if (s == start + count) count += c;
-                else
-                {
-                    Add(ref n, slot, start, count);
-                    start = s;
-                    count = c;
-                }
-            }
-            Add(ref n, slot, start, count);
+            counts[queued] = count;
+            offsets[queued] = (nint)((long)(firstIndex[slot] + start) * sizeof(ushort));
+            bases[queued] = baseVertex[slot];
+            queued++;
         }
+    }
+
+    /// <summary>Draws what was added, in one call (the program and its uniforms must be bound); returns the GL calls made.</summary>
+    public int Draw()
+    {
+        int n = queued;
+        queued = 0;
         if (n == 0) return 0;
         Rlgl.EnableVertexArray(vao);
         fixed (int* c = counts, b = bases)
@@ -145,14 +133,6 @@ internal sealed unsafe class TerrainBuffer : IGpuResource
             Gl.MultiDrawElementsBaseVertex(c, o, n, b);
         Rlgl.DisableVertexArray();
         return 1;
-    }
-
-    private void Add(ref int n, int slot, int start, int count)
-    {
-        counts[n] = count;
-        offsets[n] = (nint)((long)(firstIndex[slot] + start) * sizeof(ushort));
-        bases[n] = baseVertex[slot];
-        n++;
     }
 
     public void Release()

@@ -206,6 +206,33 @@ public class TerrainTests : IDisposable
         Assert.Equal(step, at.Step);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void APiecesRangesHoldItsSurfaceAndExactlyTheSkirtsItAsksFor(int step)
+    {
+        Terrain t = Make(new HeightField(33, 33, 1f, 0f, 0f), 16);
+        Span<(int Start, int Count)> ranges = stackalloc (int, int)[Terrain.MaxRanges];
+        for (int skirts = 0; skirts < 16; skirts++)
+        {
+            var expected = new HashSet<int>();
+            for (int part = 0; part < 5; part++)
+            {
+                if (part > 0 && (skirts & (1 << (part - 1))) == 0) continue;
+                (int start, int count) = t.IndexRange(0, step, part);
+                for (int k = start; k < start + count; k++) expected.Add(k);
+            }
+            var drawn = new List<int>();
+            int n = t.Ranges(new TerrainPiece(0, step, skirts, 0f), ranges);
+            for (int r = 0; r < n; r++)
+                for (int k = ranges[r].Start; k < ranges[r].Start + ranges[r].Count; k++) drawn.Add(k);
+            Assert.Equal(expected.Order(), drawn.Order());  // each index once, no other
+            for (int r = 1; r < n; r++) Assert.NotEqual(ranges[r - 1].Start + ranges[r - 1].Count, ranges[r].Start);  // neighbours merged
+            Assert.Equal(expected.Count / 3, t.TriangleCount(new TerrainPiece(0, step, skirts, 0f)));
+        }
+    }
+
     [Fact]
     public void SwappingLayersKeepsGeometryAndSamplingWorks()
     {
