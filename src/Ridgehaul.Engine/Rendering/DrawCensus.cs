@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Ridgehaul.Engine.Core;
 
 namespace Ridgehaul.Engine.Rendering;
@@ -82,7 +83,7 @@ public sealed class DrawCensus
             if (!first) s.Append(',');
             first = false;
             s.Append(CultureInfo.InvariantCulture,
-                $"\"{key.Replace("\"", "'")}\":[{g.Objects},{g.Triangles},{g.Meshes.Count},{g.Textured},{g.Nearest:F0},{g.Farthest:F0}]");
+                $"\"{JsonEncodedText.Encode(key)}\":[{g.Objects},{g.Triangles},{g.Meshes.Count},{g.Textured},{g.Nearest:F0},{g.Farthest:F0}]");
         }
         s.Append("}}");
         return s.ToString();

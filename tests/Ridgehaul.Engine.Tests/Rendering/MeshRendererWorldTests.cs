@@ -6,7 +6,7 @@ using Ridgehaul.Engine.Tests.Core;
 namespace Ridgehaul.Engine.Tests.Rendering;
 
 /// <summary>
-/// A renderer keeps its world matrix and inverse while nothing moves; whatever moves it — its own values, an
+/// A renderer keeps its world matrix while nothing moves; whatever moves it — its own values, an
 /// ancestor's, a new parent, a move while it was switched off — must reach the next frame's placement.
 /// </summary>
 public sealed class MeshRendererWorldTests : IDisposable
