@@ -203,7 +203,7 @@ public static unsafe class RenderBench
                 if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
-                float radius = r.Mesh.BoundingRadius * MaxScale(world);
+                float radius = r.Mesh.BoundingRadius * MeshRenderer.LongestAxis(world);
                 float distance = Vector3.Distance(centre, eye);
                 if (distance - radius > reach || !fr.Intersects(centre, radius)) continue;
                 // The same far stand-ins as ours, so both draw the same triangles.
@@ -219,10 +219,6 @@ public static unsafe class RenderBench
                 sprites[i] = eye + cam.Transform.Forward * (5f + (float)rng.NextDouble() * 30f)
                     + new Vector3((float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 8f - 3f, (float)rng.NextDouble() * 20f - 10f);
         }
-
-        private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
         public void Draw(RenderSettings s)
         {

@@ -40,6 +40,11 @@ public sealed class MeshRenderer : Component
 
     internal Matrix4x4 World => Placement(out _);
 
+    /// <summary>How far <paramref name="m"/> stretches a mesh at most: the length of its longest axis.</summary>
+    internal static float LongestAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     private bool Moved()
     {
         if (placedAt < 0) return true;
@@ -50,9 +55,8 @@ public sealed class MeshRenderer : Component
 
     private void Place()
     {
-        Matrix4x4 m = world = Transform.LocalToWorld;
-        scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+        world = Transform.LocalToWorld;
+        scale = LongestAxis(world);
         placedAt = GameObject.Runtime.TransformChanges;
     }
 
