@@ -30,4 +30,19 @@ public class ShadersTests
             CultureInfo.CurrentCulture = before;
         }
     }
+
+    // The instance rows are read at the locations the renderer points them at: a shader declaring another location
+    // or size reads some other row's numbers, and nothing but the picture says so.
+    [Theory]
+    [InlineData(nameof(Shaders.LitVertexInstanced))]
+    [InlineData(nameof(Shaders.LitSimpleVertexInstanced))]
+    public void InstancedShadersReadEachInstanceAttributeWhereTheRowsArePointed(string shader)
+    {
+        string source = shader == nameof(Shaders.LitVertexInstanced) ? Shaders.LitVertexInstanced : Shaders.LitSimpleVertexInstanced;
+        MatchCollection declared = Regex.Matches(source, @"layout\(location = (\d+)\) in vec(\d) instance\w+;");
+        Assert.Equal(InstanceData.Attributes.Length, declared.Count);
+        foreach ((int location, int components, int _) in InstanceData.Attributes)
+            Assert.Contains(declared, m => m.Groups[1].Value == (Shaders.InstanceLocation + location).ToString(CultureInfo.InvariantCulture)
+                && m.Groups[2].Value == components.ToString(CultureInfo.InvariantCulture));
+    }
 }
