@@ -20,7 +20,7 @@ namespace Ridgehaul.Game.Benchmark;
 /// </summary>
 public static class BenchmarkRunner
 {
-    private const int Warmup = 60, Slice = 60, Measured = 600, SlowestShown = 6;
+    private const int Warmup = 60, Slice = 60, Measured = 600, SlowestShown = 6, MaxLeadIn = 1200;
 
     /// <summary>
     /// A scratch data folder holding a copy of the player's saved state: the benchmark sees the saved settings
@@ -60,6 +60,12 @@ public static class BenchmarkRunner
                 runtime.Frame(WindowHost.ExactFrameSeconds);
                 if (s == 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 reference ??= new ReferenceScene();
+                // A level's start (engine, cargo choice, loading panel) is played through before anything counts.
+                for (int i = 0; !scene.Driving(runtime); i++)
+                {
+                    if (i == MaxLeadIn) throw new InvalidOperationException($"{scene.Label}: the drive had not started after {MaxLeadIn} frames");
+                    runtime.Frame(WindowHost.ExactFrameSeconds);
+                }
                 for (int i = 0; i < Warmup; i++)
                 {
                     runtime.Frame(WindowHost.ExactFrameSeconds);
