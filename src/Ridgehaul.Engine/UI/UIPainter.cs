@@ -165,8 +165,9 @@ public sealed class UIPainter
                 else Raylib.EndScissorMode();
                 scissor = clip;
             }
-            if (c.Kind == UIDrawKind.Utf8Text) DrawUtf8(c, list.BytesOf(c));
-            else Draw(c);
+            if (c.Kind != UIDrawKind.Utf8Text) Draw(c);
+            else if (clip is UIRect within) DrawUtf8Within(c, list.BytesOf(c), within);
+            else DrawUtf8(c, list.BytesOf(c));
         }
         Rlgl.DrawRenderBatchActive();
         if (scissor != null) Raylib.EndScissorMode();
@@ -252,6 +253,44 @@ public sealed class UIPainter
     {
         fixed (byte* p = nulTerminated)
             Raylib.DrawTextEx(c.Font!.Handle, (sbyte*)p, new Vector2(c.A.X, c.A.Y), c.A.Z, c.A.W, c.Color);
+    }
+
+    /// <summary>
+    /// A text call drawn only where its glyphs reach into <paramref name="area"/>: a long label crossing a small
+    /// area that changed (a ticking clock beside a hint) costs a few glyphs instead of all of them. Glyphs advance
+    /// as <see cref="Raylib.DrawTextEx(Font, string, Vector2, float, float, Color)"/> advances them, and each is
+    /// drawn by raylib's own glyph call, so what lands in the area is the same. Text with a line break is drawn whole.
+    /// </summary>
+    internal static unsafe void DrawUtf8Within(in UIDrawCommand c, ReadOnlySpan<byte> nulTerminated, UIRect area)
+    {
+        Font font = c.Font!.Handle;
+        int length = nulTerminated.Length - 1;
+        if (font.BaseSize <= 0 || font.Glyphs == null || font.Recs == null || nulTerminated[..Math.Max(0, length)].IndexOf((byte)'\n') >= 0)
+        {
+            DrawUtf8(c, nulTerminated);
+            return;
+        }
+        float size = c.A.Z, scale = size / font.BaseSize, spacing = c.A.W, pad = font.GlyphPadding;
+        var at = new Vector2(c.A.X, c.A.Y);
+        fixed (byte* p = nulTerminated)
+        {
+            for (int i = 0; i < length;)
+            {
+                int bytes = 0;
+                int codepoint = Raylib.GetCodepointNext((sbyte*)p + i, &bytes);
+                int index = Raylib.GetGlyphIndex(font, codepoint);
+                Rectangle rec = font.Recs[index];
+                GlyphInfo glyph = font.Glyphs[index];
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    var quad = new UIRect(at.X + (glyph.OffsetX - pad) * scale, at.Y + (glyph.OffsetY - pad) * scale,
+                        (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
+                    if (quad.Grow(1f).Overlaps(area)) Raylib.DrawTextCodepoint(font, codepoint, at, size, c.Color);
+                }
+                at.X += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+                i += Math.Max(1, bytes);
+            }
+        }
     }
 
     private static void ApplyClip(UIRect r)

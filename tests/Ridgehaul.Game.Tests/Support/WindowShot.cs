@@ -3,8 +3,11 @@ namespace Ridgehaul.Game.Tests.Support;
 /// <summary>A screenshot of the game's window with a data folder of its own (and its ridgehaul.json), and a pixel comparison of two.</summary>
 public static class WindowShot
 {
-    /// <summary>Runs <paramref name="scene"/> (command-line words) offline and saves the window after <paramref name="after"/> game seconds.</summary>
-    public static (PngImage Image, string Log) Take(string dir, string name, string scene, double after, string settingsJson)
+    /// <summary>
+    /// Runs <paramref name="scene"/> (command-line words) offline and saves the window after <paramref name="after"/>
+    /// game seconds; the run must end with <paramref name="exitCode"/> (an autopilot stopped short of its bay ends with 1).
+    /// </summary>
+    public static (PngImage Image, string Log) Take(string dir, string name, string scene, double after, string settingsJson, int exitCode = 0)
     {
         string data = Path.Combine(dir, name);
         Directory.CreateDirectory(data);
@@ -14,7 +17,7 @@ public static class WindowShot
         args.AddRange(scene.Split(' '));
         args.AddRange(new[] { "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var result = GameProcess.Run(args, window: true, TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}: {result.Errors}{result.Output}");
+        Assert.True(result.ExitCode == exitCode, $"{name}: exit {result.ExitCode}: {result.Errors}{result.Output}");
         return (PngImage.Load(png), result.Output + result.Errors);
     }
 

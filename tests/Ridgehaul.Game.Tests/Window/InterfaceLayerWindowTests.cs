@@ -21,6 +21,8 @@ public sealed class InterfaceLayerWindowTests : IDisposable
     [Theory]
     [InlineData("gallery", "--scene UIGallery", 2.0)]
     [InlineData("level", "--scene GamePlay --mode Snow --level 1", 5.0)]
+    // Driving: the ticking clock's tiles are drawn directly every frame, through the hint's long line of text.
+    [InlineData("driving", "--autopilot Snow:1", 9.0)]
     public void TheCachedInterfaceLooksLikeTheInterfaceDrawnDirectly(string name, string scene, double after)
     {
         (PngImage cached, string cachedLog) = Shot(name + "-cached", scene, after, cachedLayer: true);
@@ -34,5 +36,6 @@ public sealed class InterfaceLayerWindowTests : IDisposable
     }
 
     private (PngImage Image, string Log) Shot(string name, string scene, double after, bool cachedLayer) =>
-        WindowShot.Take(dir, name, scene, after, $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""");
+        WindowShot.Take(dir, name, scene, after, $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""",
+            exitCode: scene.StartsWith("--autopilot", StringComparison.Ordinal) ? 1 : 0);
 }
