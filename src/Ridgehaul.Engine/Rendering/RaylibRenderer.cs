@@ -748,6 +748,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                         c.B = (byte)(fogColor.Z * 255f + (c.B - fogColor.Z * 255f) * f);
                     }
                 }
+                // A puff the camera is about to pass through would cover much of the screen (and cost every pixel
+                // of it, blended): it thins out as it grows past a fifth of the picture's height and is gone at two.
+                float near = NearFade(half * pixelsPerMetre / (MathF.Max(distance, 0.01f) * target.Height));
+                if (near < 1f) c.A = (byte)(c.A * near);
                 // Nothing shows of a sprite faded out all the way, in either blend mode; its pixels would still cost.
                 if (c.A == 0) continue;
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
@@ -758,6 +762,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         if (open) EndSprites();
     }
+
+    private const float NearFadeFrom = 0.2f, NearFadeGone = 0.4f;
+
+    /// <summary>How much of a sprite shows whose radius on screen is <paramref name="screenShare"/> of the picture's height.</summary>
+    internal static float NearFade(float screenShare) =>
+        Math.Clamp((NearFadeGone - screenShare) / (NearFadeGone - NearFadeFrom), 0f, 1f);
 
     private float FogFactor(float distance)
     {
