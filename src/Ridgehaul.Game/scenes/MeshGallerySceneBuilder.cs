@@ -9,7 +9,8 @@ namespace Ridgehaul.Game.Scenes;
 /// "MeshGallery": a wall of one box mesh, each box in a colour of its own and in one of four looks that the opaque
 /// pass draws as separate instanced runs (plain or textured, one face or both), so every run of the mesh takes its
 /// rows from its own place in the frame's instance buffer. Unlit and unfogged in front of a flat backdrop: each box
-/// shows its colour exactly, where it stands.
+/// shows its colour exactly, where it stands. Two white puffs stand still: a small one below the wall, which shows,
+/// and a big one just in front of the eye, which would cover the picture and is faded out.
 /// </summary>
 public static class MeshGallerySceneBuilder
 {
@@ -22,6 +23,10 @@ public static class MeshGallerySceneBuilder
     public static readonly Vector3 Eye = Vector3.Zero;
 
     public static readonly Color Backdrop = new(16, 16, 20, 255);
+
+    /// <summary>Where the small puff stands (below the wall, on the camera's axis) and the big one (just before the eye).</summary>
+    public static readonly Vector3 FarPuff = new(0f, -4.6f, Distance), NearPuff = new(0f, 0f, 0.6f);
+    public const float FarPuffSize = 0.8f, NearPuffSize = 2f;
 
     /// <summary>Where box <paramref name="i"/> (row by row from the top left as seen) stands.</summary>
     public static Vector3 Place(int i)
@@ -74,5 +79,24 @@ public static class MeshGallerySceneBuilder
                 DoubleSided = i % 2 == 1,
             };
         }
+        Puff(scene, "FarPuff", FarPuff, FarPuffSize);
+        Puff(scene, "NearPuff", NearPuff, NearPuffSize);
+    }
+
+    // One white particle that stays where it is born for the whole run.
+    private static void Puff(Scene scene, string name, Vector3 at, float size)
+    {
+        GameObject o = scene.Add(name);
+        o.Transform.LocalPosition = at;
+        ParticleEmitter e = o.Add<ParticleEmitter>();
+        e.MaxParticles = 1;
+        e.EmissionRate = 0f;
+        e.Burst = 1;
+        e.Lifetime = 1000f;
+        e.LifetimeRandom = 0f;
+        e.StartSpeed = 0f;
+        e.SpeedRandom = 0f;
+        e.StartSize = e.EndSize = size;
+        e.StartColor = e.EndColor = new Color(255, 255, 255, 255);
     }
 }

@@ -39,6 +39,11 @@ public sealed class MeshGalleryWindowTests : IDisposable
         PngImage image = PngImage.Load(png);
         Assert.Equal((Width, Height), (image.Width, image.Height));
         float tan = MathF.Tan(MeshGallerySceneBuilder.FieldOfView * MathF.PI / 360f);
+        // The small far puff shows; the one just before the eye (it would whiten the whole picture) does not, which
+        // the boxes' colours and the backdrop between them below also show.
+        (int px, int py) = Screen(MeshGallerySceneBuilder.FarPuff, tan);
+        var puff = image.Pixel(px, py);
+        Assert.True(Math.Min(puff.R, Math.Min(puff.G, puff.B)) > 200, $"{name}: the far puff at ({px}, {py}) is {puff}, not white");
         for (int i = 0; i < MeshGallerySceneBuilder.Columns * MeshGallerySceneBuilder.Rows; i++)
         {
             (int x, int y) = Screen(MeshGallerySceneBuilder.Place(i), tan);
