@@ -1,6 +1,5 @@
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Storage;
-using Ridgehaul.Engine.Vehicles;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Scenes;
 
