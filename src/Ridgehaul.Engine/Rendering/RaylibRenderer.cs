@@ -358,8 +358,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < pieces.Count; i++)
         {
             TerrainPiece p = pieces[i];
-            int n = t.Ranges(p, ranges), indices = 0;
-            for (int k = 0; k < n; k++) indices += ranges[k].Count;
+            int n = t.Ranges(p, ranges), triangles = Terrain.TriangleCount(ranges[..n]);
             if (shared != null) shared.Add(p, ranges[..n]);
             else
             {
@@ -370,8 +369,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 scene.LastFrame.DrawCalls += n;
             }
             scene.LastFrame.TerrainChunks++;
-            scene.LastFrame.TerrainTriangles += indices / 3;
-            scene.LastFrame.Triangles += indices / 3;
+            scene.LastFrame.TerrainTriangles += triangles;
+            scene.LastFrame.Triangles += triangles;
         }
         if (shared != null) scene.LastFrame.DrawCalls += shared.Draw();
         EndTerrainDraw();

@@ -284,8 +284,14 @@ public sealed class Terrain : Component
     public int TriangleCount(in TerrainPiece piece)
     {
         Span<(int Start, int Count)> ranges = stackalloc (int, int)[MaxRanges];
-        int n = Ranges(piece, ranges), indices = 0;
-        for (int i = 0; i < n; i++) indices += ranges[i].Count;
+        return TriangleCount(ranges[..Ranges(piece, ranges)]);
+    }
+
+    /// <summary>Triangles in index <paramref name="ranges"/>.</summary>
+    public static int TriangleCount(ReadOnlySpan<(int Start, int Count)> ranges)
+    {
+        int indices = 0;
+        foreach ((int _, int count) in ranges) indices += count;
         return indices / 3;
     }
 
