@@ -19,14 +19,15 @@ public sealed class InterfaceLayerWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("gallery", "--scene UIGallery", 2.0)]
-    [InlineData("level", "--scene GamePlay --mode Snow --level 1", 5.0)]
-    // Driving: the ticking clock's tiles are drawn directly every frame, through the hint's long line of text.
-    [InlineData("driving", "--autopilot Snow:1", 9.0)]
-    public void TheCachedInterfaceLooksLikeTheInterfaceDrawnDirectly(string name, string scene, double after)
+    [InlineData("gallery", "--scene UIGallery", 2.0, 0)]
+    [InlineData("level", "--scene GamePlay --mode Snow --level 1", 5.0, 0)]
+    // Driving: the ticking clock's tiles are drawn directly every frame, through the hint's long line of text. The
+    // autopilot stopped short of its bay exits 1.
+    [InlineData("driving", "--autopilot Snow:1", 9.0, 1)]
+    public void TheCachedInterfaceLooksLikeTheInterfaceDrawnDirectly(string name, string scene, double after, int exitCode)
     {
-        (PngImage cached, string cachedLog) = Shot(name + "-cached", scene, after, cachedLayer: true);
-        (PngImage direct, string directLog) = Shot(name + "-direct", scene, after, cachedLayer: false);
+        (PngImage cached, string cachedLog) = Shot(name + "-cached", scene, after, exitCode, cachedLayer: true);
+        (PngImage direct, string directLog) = Shot(name + "-direct", scene, after, exitCode, cachedLayer: false);
 
         Assert.Contains("interface layer: Direct", directLog);
         Assert.Matches("interface layer: (Kept|Partial|Refreshed|Full)", cachedLog);
@@ -35,7 +36,6 @@ public sealed class InterfaceLayerWindowTests : IDisposable
         Assert.True(direct.DistinctColours() > 300, $"{name}: the picture looks flat");
     }
 
-    private (PngImage Image, string Log) Shot(string name, string scene, double after, bool cachedLayer) =>
-        WindowShot.Take(dir, name, scene, after, $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""",
-            exitCode: scene.StartsWith("--autopilot", StringComparison.Ordinal) ? 1 : 0);
+    private (PngImage Image, string Log) Shot(string name, string scene, double after, int exitCode, bool cachedLayer) =>
+        WindowShot.Take(dir, name, scene, after, $$"""{ "ui": { "cachedLayer": {{(cachedLayer ? "true" : "false")}} } }""", exitCode);
 }
