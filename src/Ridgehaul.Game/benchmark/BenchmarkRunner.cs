@@ -125,7 +125,7 @@ public static class BenchmarkRunner
                 var line = new StringBuilder();
                 line.Append(CultureInfo.InvariantCulture, $"{{\"scene\":\"{scene.Label}\",\"quality\":{runtime.Get<QualitySettings>().Level},\"frames\":{Measured}");
                 line.Append(CultureInfo.InvariantCulture, $",\"medianMs\":{median:F2},\"p95Ms\":{Percentile(ours, 0.95):F2},\"p99Ms\":{Percentile(ours, 0.99):F2}");
-                line.Append(CultureInfo.InvariantCulture, $",\"bytesPerFrame\":{allocated / Measured},\"drawCalls\":{draws / Measured},\"triangles\":{triangles / Measured},\"terrainTriangles\":{terrainTriangles / Measured}");
+                line.Append(CultureInfo.InvariantCulture, $",\"bytesPerFrame\":{(double)allocated / Measured:F1},\"drawCalls\":{draws / Measured},\"triangles\":{triangles / Measured},\"terrainTriangles\":{terrainTriangles / Measured}");
                 line.Append(CultureInfo.InvariantCulture, $",\"startupMs\":{startupMs:F0},\"peakResidentMB\":{PeakResidentMB():F0}");
                 line.Append(CultureInfo.InvariantCulture, $",\"referenceMedianMs\":{refMedian:F2},\"referenceP99Ms\":{Percentile(bare, 0.99):F2},\"ratio\":{median / refMedian:F2}");
                 // CPU per frame, ours and the reference's: steadier than wall time when the machine is shared.

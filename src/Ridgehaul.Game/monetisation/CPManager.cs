@@ -45,7 +45,7 @@ public sealed class CPManager : Component
     /// <summary>The live manager; creates an object named "CPManager" carrying one when there is none.</summary>
     public static CPManager Instance => ManagerSlot<CPManager>.FindOrCreate(ObjectName);
 
-    /// <summary>The running or finished download of the feed; null before the first.</summary>
+    /// <summary>The running or finished download of the feed; null before the first, and when a set-up started none (no feed address, network down).</summary>
     public Routine? FeedDownload => feedRoutine;
 
     /// <summary>The reservations of the banners showing ads of the current feed.</summary>
@@ -88,24 +88,27 @@ public sealed class CPManager : Component
     {
         StopRoutine(feedRoutine);
         StopRoutine(imageRoutine);
-        // Views poll the flags and then read the lists: with the document emptied, no flag may stay up.
-        CpAdsXml = new XmlDocument();
+        feedRoutine = null;
+        imageRoutine = null;
+        // Views poll the flags and then read the lists: with the document emptied, no flag may stay up. What is
+        // still empty (the first set-up of a run) is kept rather than replaced by another empty one.
+        if (CpAdsXml.HasChildNodes) CpAdsXml = new XmlDocument();
         IsBannerIconAdsNodeReady = false;
         IsBannerRectAdsNodeReady = false;
         IsInterstitialAdsNodeReady = false;
         IsInterstitialAdReadyToDisplay = false;
-        BannerShowing = new CPBannerShowingLists();
+        if (BannerShowing.Icon.Count > 0 || BannerShowing.Rect.Count > 0) BannerShowing = new CPBannerShowingLists();
+        if (CpAdsXmlFileLink.Length == 0) return;
+        if (!Device.IsNetworkReachable)
+        {
+            Log.Write("[cp] network unreachable; no cross-promotion this run");
+            return;
+        }
         feedRoutine = StartRoutine(LoadCpAdsXmlCo());
     }
 
     private IEnumerator<Wait> LoadCpAdsXmlCo()
     {
-        if (CpAdsXmlFileLink.Length == 0) yield break;
-        if (!Device.IsNetworkReachable)
-        {
-            Log.Write("[cp] network unreachable; no cross-promotion this run");
-            yield break;
-        }
         using WebRequest request = Web.GetText(CpAdsXmlFileLink);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (!request.Succeeded) yield break;  // the web client has logged why

@@ -7,6 +7,8 @@ namespace Ridgehaul.Game.Tests.Monetisation;
 [Collection(AllocationChecks.Name)]
 public sealed class CPAllocationTests
 {
+    private const string Unreachable = "[cp] network unreachable; no cross-promotion this run";
+
     [Fact]
     public void WaitingForAPictureAllocatesNothingPerFrame()
     {
@@ -25,5 +27,21 @@ public sealed class CPAllocationTests
         rig.Settle();
         Assert.True(rig.CP.IsInterstitialAdReady());
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheFeedSetUpWithTheNetworkDownAllocatesNothing()
+    {
+        using var rig = new CPFeedRig("<cpads><interstitialads>" + Ad("f") + "</interstitialads></cpads>", online: false);
+        rig.Game.RunFor(CPManager.AutoInitializeDelay - 0.1);
+        Assert.False(rig.Game.LogHas(Unreachable));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Game.Step(12);  // through the set-up at 3 s: there is nothing to fetch, so nothing is made for it
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Game.LogHas(Unreachable));
+        Assert.Equal(0, allocated);
+        Assert.Null(rig.CP.FeedDownload);
     }
 }

@@ -92,11 +92,11 @@ internal sealed class CPFeedRig : IDisposable
     /// </summary>
     public void Until(Func<bool> condition) => WebWait.Until(Game, condition);
 
-    /// <summary>Runs to the feed's download and until it, and every download it started, is finished.</summary>
+    /// <summary>Runs past the feed's set-up and until its download (if one started), and every download it started, is finished.</summary>
     public void LoadFeed()
     {
-        Game.RunFor(CPManager.AutoInitializeDelay);
-        Until(() => CP.FeedDownload?.IsFinished == true);
+        Game.RunFor(CPManager.AutoInitializeDelay + 0.1);
+        Until(() => CP.FeedDownload is not { IsFinished: false });
         Game.Step(2);  // the views see the lists and start their pictures
         Settle();
     }
