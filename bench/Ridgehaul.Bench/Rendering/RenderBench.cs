@@ -160,8 +160,8 @@ public static unsafe class RenderBench
             if (!loaded)
             {
                 lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-                litSimple = Raylib.LoadShaderFromMemory(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: true));
-                litPlain = Raylib.LoadShaderFromMemory(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment(textured: false));
+                litSimple = Raylib.LoadShaderFromMemory(Shaders.LitSimpleVertex, Shaders.LitSimpleFragment);
+                litPlain = Raylib.LoadShaderFromMemory(Shaders.LitPlainVertex, Shaders.LitPlainFragment);
                 terrain = Raylib.LoadShaderFromMemory(Shaders.TerrainVertex, Shaders.TerrainFragment);
                 litMat = Raylib.LoadMaterialDefault();
                 litMat.Shader = lit;

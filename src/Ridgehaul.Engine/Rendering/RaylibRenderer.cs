@@ -159,8 +159,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         plain = Raylib.LoadMaterialDefault();
-        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: true), "lit per vertex"));
-        manyPlain = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment(textured: false), "lit untextured"));
+        manySimple = new LitProgram(LoadShader(Shaders.LitSimpleVertexInstanced, Shaders.LitSimpleFragment, "lit per vertex"));
+        manyPlain = new LitProgram(LoadShader(Shaders.LitPlainVertexInstanced, Shaders.LitPlainFragment, "lit untextured"));
         terrain = LoadShader(Shaders.TerrainVertex, Shaders.TerrainFragment, "terrain");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         // raylib's own vertex stage (position, uv and colour through mvp) is all a sprite needs.

@@ -85,7 +85,17 @@ public static class Shaders
 
         """;
 
-    private const string Lighting = LightUniforms + """
+    // Bright colours (snow in sunlight) roll off instead of clipping flat white.
+    private const string Tone = """
+        vec3 tone(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + over * 0.2 / (over + 0.2);
+        }
+
+        """;
+
+    private const string Lighting = LightUniforms + Tone + """
         vec3 light(vec3 albedo, vec3 n, float shininess)
         {
             float ndl = max(dot(n, sunDir), 0.0);
@@ -94,12 +104,6 @@ public static class Shaders
             vec3 h = normalize(v + sunDir);
             float specular = shininess > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * 0.25 * step(0.0, ndl) : 0.0;
             return albedo * (hemi + sunColor * ndl) + sunColor * specular;
-        }
-        // Bright ground (snow in sunlight) rolls off instead of clipping flat white.
-        vec3 tone(vec3 c)
-        {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + over * 0.2 / (over + 0.2);
         }
         vec3 fog(vec3 color)
         {
@@ -136,6 +140,18 @@ public static class Shaders
 
     // The same light, sky/ground ambient, specular and fog computed at the vertices, for the low and medium
     // levels: on the flat faces of boxy props it gives the very same colours, and each pixel only blends.
+    private const string VertexLight = LightUniforms + """
+        void vertexLight(vec3 world, vec3 n, out vec3 light, out vec3 specular, out float fog)
+        {
+            float ndl = max(dot(n, sunDir), 0.0);
+            light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 v = normalize(viewPos - world);
+            specular = sunColor * pow(max(dot(n, normalize(v + sunDir)), 0.0), 24.0) * 0.25 * step(0.0, ndl);
+            float d = length(viewPos - world);
+            fog = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
+        }
+        """;
+
     public const string LitSimpleVertex = OneObject + LitSimpleVertexBody;
     /// <summary><see cref="LitSimpleVertex"/> for instanced draws (see <see cref="InstanceLocation"/>).</summary>
     public const string LitSimpleVertexInstanced = ManyObjects + LitSimpleVertexBody;
@@ -145,26 +161,22 @@ public static class Shaders
         out vec4 fragColor;
         out vec3 fragLight;
         out vec4 fragSpecFog;
-        """ + LightUniforms + """
+        """ + VertexLight + """
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexTint;
-            float ndl = max(dot(n, sunDir), 0.0);
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
-            vec3 v = normalize(viewPos - world);
-            float specular = pow(max(dot(n, normalize(v + sunDir)), 0.0), 24.0) * 0.25 * step(0.0, ndl);
-            float d = length(viewPos - world);
-            float f = min(clamp(exp(-fogDensity * d), 0.0, 1.0), clamp((fade.y - d) / max(fade.y - fade.x, 0.001), 0.0, 1.0));
-            fragSpecFog = vec4(sunColor * specular, f);
+            vec3 specular;
+            vertexLight(world, n, fragLight, specular, fragSpecFog.a);
+            fragSpecFog.rgb = specular;
             gl_Position = clipPosition(world);
         }
         """;
 
-    /// <summary>Fragment half of the per-vertex lit shader; untextured meshes skip the texture read.</summary>
-    public static string LitSimpleFragment(bool textured) => """
+    /// <summary>Fragment half of the per-vertex lit shader for textured meshes.</summary>
+    public const string LitSimpleFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -177,14 +189,49 @@ public static class Shaders
         uniform float unlit;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        """ + Tone + """
         void main()
         {
-        """ + (textured ? "    vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;\n" : "    vec4 base = colDiffuse * fragColor;\n") + """
-            vec3 c = base.rgb * fragLight + fragSpecFog.rgb;
-            vec3 over = max(c - 0.8, 0.0);
-            c = min(c, 0.8) + over * 0.2 / (over + 0.2);
-            vec3 lit = mix(c, base.rgb, unlit) + emissive;
+            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;
+            vec3 lit = mix(tone(base.rgb * fragLight + fragSpecFog.rgb), base.rgb, unlit) + emissive;
             finalColor = vec4(mix(fogColor, lit, fragSpecFog.a), base.a);
+        }
+        """;
+
+    // Untextured meshes have nothing left to do per pixel: the vertex works out the finished colour, and the
+    // software rasteriser sets up and interpolates one colour per triangle instead of four inputs.
+    public const string LitPlainVertex = OneObject + LitPlainVertexBody;
+    /// <summary><see cref="LitPlainVertex"/> for instanced draws (see <see cref="InstanceLocation"/>).</summary>
+    public const string LitPlainVertexInstanced = ManyObjects + LitPlainVertexBody;
+
+    private const string LitPlainVertexBody = """
+        out vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform float unlit;
+        """ + VertexLight + Tone + """
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = colDiffuse * vertexTint;
+            vec3 light, specular;
+            float fog;
+            vertexLight(world, n, light, specular, fog);
+            vec3 lit = mix(tone(base.rgb * light + specular), base.rgb, unlit) + emissive;
+            fragColor = vec4(mix(fogColor, lit, fog), base.a);
+            gl_Position = clipPosition(world);
+        }
+        """;
+
+    /// <summary>Fragment half of <see cref="LitPlainVertex"/>.</summary>
+    public const string LitPlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

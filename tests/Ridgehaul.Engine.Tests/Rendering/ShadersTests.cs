@@ -36,9 +36,15 @@ public class ShadersTests
     [Theory]
     [InlineData(nameof(Shaders.LitVertexInstanced))]
     [InlineData(nameof(Shaders.LitSimpleVertexInstanced))]
+    [InlineData(nameof(Shaders.LitPlainVertexInstanced))]
     public void InstancedShadersReadEachInstanceAttributeWhereTheRowsArePointed(string shader)
     {
-        string source = shader == nameof(Shaders.LitVertexInstanced) ? Shaders.LitVertexInstanced : Shaders.LitSimpleVertexInstanced;
+        string source = shader switch
+        {
+            nameof(Shaders.LitVertexInstanced) => Shaders.LitVertexInstanced,
+            nameof(Shaders.LitSimpleVertexInstanced) => Shaders.LitSimpleVertexInstanced,
+            _ => Shaders.LitPlainVertexInstanced,
+        };
         MatchCollection declared = Regex.Matches(source, @"layout\(location = (\d+)\) in vec(\d) instance\w+;");
         Assert.Equal(InstanceData.Attributes.Length, declared.Count);
         foreach ((int location, int components, int _) in InstanceData.Attributes)
