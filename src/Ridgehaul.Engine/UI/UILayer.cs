@@ -130,6 +130,8 @@ internal sealed class UILayer
         covered.Reset(width, height);
         moved.Reset(width, height);
         stale.Reset(width, height);
+        // Sized for the worst pattern once per window size, so no frame grows the list.
+        if (rects.Capacity < covered.MostRects) rects.Capacity = covered.MostRects;
         for (int i = 0; i < current.Count; i++)
         {
             ref UIDrawCommand c = ref current[i];

@@ -16,6 +16,8 @@ internal sealed class UITileMask
     /// <summary>How many tiles are marked.</summary>
     public int Marked { get; private set; }
     public int TileCount => columns * rows;
+    /// <summary>The most rectangles <see cref="Rects"/> can give at this size: every other tile of every row.</summary>
+    public int MostRects => (columns + 1) / 2 * rows;
 
     /// <summary>Unmarks every tile, for a screen of this size.</summary>
     public void Reset(int width, int height)

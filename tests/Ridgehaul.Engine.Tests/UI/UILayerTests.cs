@@ -19,6 +19,7 @@ public class UILayerTests
     [InlineData("apart", 1280, 720)]
     [InlineData("hole", 1280, 720)]
     [InlineData("edge", 100, 50)]
+    [InlineData("checkers", 128, 48)]
     public void TileRectanglesCoverExactlyTheMarkedTilesOnceEach(string shape, int width, int height)
     {
         var mask = new UITileMask();
@@ -42,6 +43,11 @@ public class UILayerTests
                 except.Mark(new UIRect(330, 260, 40, 40));
                 break;
             case "edge": mask.Mark(new UIRect(60, 30, 200, 200)); break;
+            case "checkers":
+                for (int y = 0; y < height / UITileMask.TileSize; y++)
+                for (int x = (y & 1); x < width / UITileMask.TileSize; x += 2)
+                    mask.Mark(new UIRect(x * UITileMask.TileSize, y * UITileMask.TileSize, UITileMask.TileSize, UITileMask.TileSize));
+                break;
         }
         var rects = new List<UIRect>();
         mask.Rects(rects, except);
@@ -58,6 +64,9 @@ public class UILayerTests
             Assert.True(covering == (wanted ? 1 : 0), $"{shape}: tile ({x}, {y}) covered {covering} times, wanted {(wanted ? 1 : 0)}");
         }
         if (shape == "one") Assert.Single(rects);
+        // The layer sizes its list by this bound; the checkerboard reaches it.
+        if (shape == "checkers") Assert.Equal(mask.MostRects, rects.Count);
+        else Assert.True(rects.Count <= mask.MostRects, $"{shape}: {rects.Count} rectangles, more than {mask.MostRects}");
     }
 
     [Fact]
