@@ -16,9 +16,10 @@ internal static class SoftShadow
     /// <summary>
     /// The shadow of <paramref name="r"/> (already offset) with corner <paramref name="radius"/>; copy i of
     /// <see cref="Layers"/> grows by <paramref name="softness"/>·i/Layers and has a quarter of
-    /// <paramref name="c"/>'s alpha. Arcs get <paramref name="segments"/> steps per corner.
+    /// <paramref name="c"/>'s alpha. Arcs get <paramref name="segments"/> steps per corner. With
+    /// <paramref name="within"/> (a replay into a small area) the pieces wholly outside it are left out.
     /// </summary>
-    public static void Draw(UIRect r, float radius, float softness, UIColor c, int segments)
+    public static void Draw(UIRect r, float radius, float softness, UIColor c, int segments, UIRect? within = null)
     {
         float a = c.A / (Layers + 1);
         float w = MathF.Max(0f, r.Width), h = MathF.Max(0f, r.Height);
@@ -51,7 +52,7 @@ internal static class SoftShadow
         Rlgl.TexCoord2f((src.X + src.Width * 0.5f) / shapes.Width, (src.Y + src.Height * 0.5f) / shapes.Height);
         Color core = Stacked(c, a, Layers);
         Rlgl.Color4ub(core.R, core.G, core.B, core.A);
-        if (x1 > x0 && y1 > y0)
+        if (x1 > x0 && y1 > y0 && Reaches(within, new Vector2(x0, y0), new Vector2(x1, y1)))
         {
             Rlgl.Vertex2f(x0, y0);
             Rlgl.Vertex2f(x0, y1);
@@ -66,7 +67,7 @@ internal static class SoftShadow
             {
                 Color col = Stacked(c, a, Layers + 1 - layer);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Band(centre, dir, inner, outer);
+                Band(centre, dir, inner, outer, within);
             }
             inner = outer;
         }
@@ -78,17 +79,22 @@ internal static class SoftShadow
     private static Color Stacked(UIColor c, float a, int k) =>
         c.WithAlpha(1f - MathF.Pow(1f - a, k)).ToRaylib();
 
-    private static void Band(ReadOnlySpan<Vector2> centre, ReadOnlySpan<Vector2> dir, float inner, float outer)
+    private static void Band(ReadOnlySpan<Vector2> centre, ReadOnlySpan<Vector2> dir, float inner, float outer, UIRect? within)
     {
         for (int i = 0; i < centre.Length; i++)
         {
             int k = i + 1 == centre.Length ? 0 : i + 1;
             Vector2 a = centre[i] + dir[i] * inner, b = centre[k] + dir[k] * inner;
             Vector2 c = centre[k] + dir[k] * outer, d = centre[i] + dir[i] * outer;
+            if (!Reaches(within, Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)))) continue;
             Rlgl.Vertex2f(a.X, a.Y);
             Rlgl.Vertex2f(b.X, b.Y);
             Rlgl.Vertex2f(c.X, c.Y);
             Rlgl.Vertex2f(d.X, d.Y);
         }
     }
+
+    // Whether the box from min to max reaches into the area (no area: everything is drawn).
+    private static bool Reaches(UIRect? within, Vector2 min, Vector2 max) =>
+        within is not UIRect w || (max.X > w.X && min.X < w.XMax && max.Y > w.Y && min.Y < w.YMax);
 }

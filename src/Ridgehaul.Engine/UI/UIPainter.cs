@@ -165,7 +165,7 @@ public sealed class UIPainter
                 else Raylib.EndScissorMode();
                 scissor = clip;
             }
-            if (c.Kind != UIDrawKind.Utf8Text) Draw(c);
+            if (c.Kind != UIDrawKind.Utf8Text) Draw(c, clip);
             else if (clip is UIRect within) DrawUtf8Within(c, list.BytesOf(c), within);
             else DrawUtf8(c, list.BytesOf(c));
         }
@@ -191,7 +191,8 @@ public sealed class UIPainter
         return true;
     }
 
-    private void Draw(in UIDrawCommand c)
+    // Within a clip, what can be left out cheaply (a shadow's pieces) is left out.
+    private void Draw(in UIDrawCommand c, UIRect? within = null)
     {
         Vector4 a = c.A;
         switch (c.Kind)
@@ -213,7 +214,7 @@ public sealed class UIPainter
                 break;
             }
             case UIDrawKind.Shadow:
-                SoftShadow.Draw(new UIRect(a.X, a.Y, a.Z, a.W), c.D, c.C.X, new UIColor(c.B.X, c.B.Y, c.B.Z, c.B.W), c.N);
+                SoftShadow.Draw(new UIRect(a.X, a.Y, a.Z, a.W), c.D, c.C.X, new UIColor(c.B.X, c.B.Y, c.B.Z, c.B.W), c.N, within);
                 break;
             case UIDrawKind.FillRotated:
                 Raylib.DrawRectanglePro(new Rectangle(a.X, a.Y, a.Z, a.W), new Vector2(a.Z, a.W) * 0.5f, c.D, c.Color);
