@@ -56,7 +56,7 @@ public sealed class QualitySettings
     public int Multisamples => Level == High ? 4 : 1;
 
     /// <summary>Farthest distance anything is drawn, in metres (a camera's far distance can cut it shorter).</summary>
-    public float DrawDistance => Level switch { Low => 160f, Medium => 280f, _ => 450f };
+    public float DrawDistance => Level switch { Low => 130f, Medium => 280f, _ => 450f };
 
     /// <summary>Vertex stride of the nearest terrain ring: 1 uses every height sample, 2 every second.</summary>
     public int TerrainBaseStep => Level == Low ? 2 : 1;
