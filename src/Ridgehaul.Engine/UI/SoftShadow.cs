@@ -96,5 +96,5 @@ internal static class SoftShadow
 
     // Whether the box from min to max reaches into the area (no area: everything is drawn).
     private static bool Reaches(UIRect? within, Vector2 min, Vector2 max) =>
-        within is not UIRect w || (max.X > w.X && min.X < w.XMax && max.Y > w.Y && min.Y < w.YMax);
+        within is not UIRect w || UIRect.FromMinMax(min, max).Overlaps(w);
 }
