@@ -748,14 +748,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                     }
                 }
                 // A puff the camera is about to pass through would cover much of the screen (and cost every pixel
-                // of it, blended): it thins out as it grows past a fifth of the picture's height and is gone at two.
-                float near = NearFade(half * pixelsPerMetre / (MathF.Max(distance, 0.01f) * target.Height));
+                // of it, blended): it thins out as its radius grows past a fifth of the picture's height and is gone
+                // at two fifths.
+                float radius = half * pixelsPerMetre / MathF.Max(distance, 0.01f);
+                float near = NearFade(radius / target.Height);
                 if (near < 1f) c.A = (byte)(c.A * near);
                 // Nothing shows of a sprite faded out all the way, in either blend mode; its pixels would still cost.
                 if (c.A == 0) continue;
                 float cos = MathF.Cos(p.Angle) * half, sin = MathF.Sin(p.Angle) * half;
                 Sprite(pos, camRight * cos + camUp * sin, (camUp * cos - camRight * sin) * aspect, c,
-                    wide: half * pixelsPerMetre > OctagonPixels * distance);
+                    wide: radius > OctagonPixels);
                 scene.LastFrame.Particles++;
             }
         }
