@@ -14,7 +14,6 @@ internal static unsafe class Gl
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters, so the GL call is made directly.
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitPtr;
     private static delegate* unmanaged<void> FlushPtr;
-    private static delegate* unmanaged<uint, void> ClearPtr;
     private static delegate* unmanaged<void> FinishPtr;
     private static delegate* unmanaged<uint, uint, int, void> TexParameteriPtr;
     private static delegate* unmanaged<uint, nint, void*, uint, void> BufferDataPtr;
@@ -39,14 +38,13 @@ internal static unsafe class Gl
             StoragePtr = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
             BlitPtr = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
             FlushPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
-            ClearPtr = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             FinishPtr = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
             TexParameteriPtr = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
             BufferDataPtr = (delegate* unmanaged<uint, nint, void*, uint, void>)Pointer(lib, "glad_glBufferData");
             // GL 4.2 or ARB_base_instance; glad leaves it empty on a driver without either.
             DrawBaseInstancePtr = (delegate* unmanaged<uint, int, uint, void*, int, uint, void>)Pointer(lib, "glad_glDrawElementsInstancedBaseInstance");
             MultiDrawPtr = (delegate* unmanaged<uint, int*, uint, nint*, int, int*, void>)Pointer(lib, "glad_glMultiDrawElementsBaseVertex");
-            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && ClearPtr != null && FinishPtr != null;
+            loaded = GenRenderbuffers != null && DeleteRenderbuffersPtr != null && BindRenderbufferPtr != null && StoragePtr != null && BlitPtr != null && FlushPtr != null && FinishPtr != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -68,8 +66,6 @@ internal static unsafe class Gl
     public static void Flush() => FlushPtr();
     /// <summary>Waits until everything submitted so far is drawn (for timing passes only).</summary>
     public static void Finish() => FinishPtr();
-    /// <summary>Clears the bound framebuffer's depth only.</summary>
-    public static void ClearDepth() => ClearPtr(0x100);
     /// <summary>
     /// Makes one-channel texture <paramref name="id"/> read as white with that channel as its alpha (text atlases at
     /// half the memory of grey and alpha); false, changing nothing, where GL lacks the call.

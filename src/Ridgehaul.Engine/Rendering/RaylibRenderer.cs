@@ -24,7 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private Shader terrain, sky, round;
     // False when the disc shader did not compile: round sprites then read the disc texture instead.
     private bool roundShader, roundSprite;
-    private Raylib_cs.Material terrainMat, skyMat;
+    private Raylib_cs.Material terrainMat;
     // raylib's own material: what a draw falls back to when our program for it did not compile.
     private Raylib_cs.Material plain;
     // Lit meshes, drawn instanced (each object's placement and albedo come with its instance): per pixel at high
@@ -43,9 +43,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private bool baseInstance;
     private readonly List<Shader> loaded = new();
     private Texture2D white;
-    // The sky's colour follows each pixel's own direction from the eye at its centre, whatever the shape round it:
-    // a cube draws the same sky as a sphere in 12 large triangles, which the rasteriser bins whole, tile by tile.
-    private readonly Mesh skyMesh = Mesh.Box(new Vector3(2f));
     private const int DiscSize = 64;
     private readonly Texture disc = TextureGen.SoftDisc(DiscSize);
     private readonly List<GpuMesh> meshes = new();
@@ -63,7 +60,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private int terFade;
     private int terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, terScale, terDetail;
     private readonly int[] terDark = new int[3], terLight = new int[3];
-    private int skyZenith, skyHorizon, skyGroundTint, skySun, skySunColor, skySunDisc;
+    private int skyZenith, skyHorizon, skyView, skySun, skySunColor, skySunDisc;
 
     private Vector3 eye, camRight, camUp;
     // Pixels a metre spans one metre from the eye, in the 3D scene's target.
@@ -93,7 +90,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             else
             {
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-                target.Begin(w, h, scene.Quality, clear, skyFills: cam.Clear == CameraClear.Sky);
+                target.Begin(w, h, scene.Quality, clear);
                 inTarget = true;
                 Submit();
                 timing?.Mark(RenderPass.Clear);
@@ -170,7 +167,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Log.Write(baseInstance ? "[render] instanced runs start at their rows by base instance"
             : "[render] no base instance in this GL: instanced runs point their rows one by one");
         terrainMat = MakeMaterial(terrain);
-        skyMat = MakeMaterial(sky);
         terView = Loc(terrain, "viewPos"); terSun = Loc(terrain, "sunDir"); terSunColor = Loc(terrain, "sunColor");
         terSky = Loc(terrain, "ambientSky"); terGround = Loc(terrain, "ambientGround"); terFog = Loc(terrain, "fogColor");
         terDensity = Loc(terrain, "fogDensity"); terScale = Loc(terrain, "patternScale"); terFade = Loc(terrain, "fade");
@@ -180,7 +176,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             terDark[i] = Loc(terrain, "dark" + i);
             terLight[i] = Loc(terrain, "light" + i);
         }
-        skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyGroundTint = Loc(sky, "groundTint");
+        skyZenith = Loc(sky, "zenith"); skyHorizon = Loc(sky, "horizon"); skyView = Loc(sky, "viewPos");
         skySun = Loc(sky, "sunDir"); skySunColor = Loc(sky, "sunColor"); skySunDisc = Loc(sky, "sunDisc");
         ready = true;
     }
@@ -270,7 +266,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Submit();
         timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
-        if (cam.Clear == CameraClear.Sky) DrawSky(s, near, far);
+        if (cam.Clear == CameraClear.Sky) DrawSky(s, fwd, cam.FieldOfView, aspect, near, far);
         timing?.Mark(RenderPass.Sky);
         DrawTransparent(scene);
         timing?.Mark(RenderPass.Transparent);
@@ -302,21 +298,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Set(sh, density, fogDensity);
     }
 
-    private void DrawSky(RenderSettings s, float near, float far)
+    // The sky's colour follows each pixel's own direction from the eye, whatever the shape drawn: the part of the
+    // screen that can show more than the horizon colour (the frame's clear) goes in as a few large triangles.
+    private void DrawSky(RenderSettings s, Vector3 fwd, float fieldOfView, float aspect, float near, float far)
     {
+        float tanY = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        Span<Vector3> corners = stackalloc Vector3[SkyArea.MostCorners];
+        int n = SkyArea.Corners(fwd, camRight, camUp, tanY * aspect, tanY, SkyArea.Cut(s.SunDirection), corners);
+        if (n < 3) return;
         // Fog thickens the sky towards the horizon colour, more so the denser it is.
         Vector3 zenith = Rgb(s.SkyZenith);
         if (s.FogEnabled) zenith = Vector3.Lerp(zenith, fogColor, Math.Clamp(fogDensity * 40f, 0f, 0.85f));
         Set(sky, skyZenith, zenith);
         Set(sky, skyHorizon, Rgb(s.HorizonColor));
-        Set(sky, skyGroundTint, Rgb(s.HorizonColor) * 0.85f);
+        Set(sky, skyView, eye);
         Set(sky, skySun, s.SunDirection);
         Set(sky, skySunColor, Rgb(s.SunColor));
         Set(sky, skySunDisc, s.FogEnabled ? MathF.Max(0f, 1f - fogDensity * 60f) : 1f);
-        float radius = Math.Clamp(far * 0.5f, near * 4f, 100f);
+        // Anywhere between the near and far planes: the vertex stage puts every corner on the far plane.
+        float distance = Math.Clamp(far * 0.5f, near * 4f, 100f);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawMesh(skyMesh, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Raylib.BeginShaderMode(sky);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.Vertex3f(eye.X + corners[0].X * distance, eye.Y + corners[0].Y * distance, eye.Z + corners[0].Z * distance);
+            Rlgl.Vertex3f(eye.X + corners[i].X * distance, eye.Y + corners[i].Y * distance, eye.Z + corners[i].Z * distance);
+            Rlgl.Vertex3f(eye.X + corners[i + 1].X * distance, eye.Y + corners[i + 1].Y * distance, eye.Z + corners[i + 1].Z * distance);
+        }
+        Rlgl.End();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -913,7 +926,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         queue.Forget();
         transparent.Clear();
         inUse.Collect(scene.Runtime);
-        inUse.Meshes.Add(skyMesh);
         inUse.Textures.Add(disc);
         // Terrain chunks are kept and freed by their terrain.
         for (int i = meshes.Count - 1; i >= 0; i--)

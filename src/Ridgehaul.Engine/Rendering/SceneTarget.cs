@@ -28,10 +28,9 @@ internal sealed unsafe class SceneTarget : IDisposable
 
     /// <summary>
     /// Binds the target for a <paramref name="screenW"/>×<paramref name="screenH"/> window at the quality's scale
-    /// and samples and clears it. With <paramref name="skyFills"/> (a sky drawn behind everything) only depth is
-    /// cleared: every colour is drawn over anyway. The window itself needs no clear when the scene is copied over it.
+    /// and samples and clears it. The window itself needs no clear when the scene is copied over it.
     /// </summary>
-    public void Begin(int screenW, int screenH, QualitySettings q, Color clear, bool skyFills)
+    public void Begin(int screenW, int screenH, QualitySettings q, Color clear)
     {
         Ensure(screenW, screenH, q.RenderScale, q.Multisamples);
         if (scaled.Id != 0) Raylib.BeginTextureMode(scaled);
@@ -41,8 +40,7 @@ internal sealed unsafe class SceneTarget : IDisposable
             var fake = new RenderTexture2D { Id = msaaFbo, Texture = new Texture2D { Width = Width, Height = Height } };
             Raylib.BeginTextureMode(fake);
         }
-        if (skyFills && Gl.Load()) Gl.ClearDepth();
-        else Raylib.ClearBackground(clear);
+        Raylib.ClearBackground(clear);
     }
 
     /// <summary>Puts the drawn scene into the window: scaled up or resolved; nothing to do when drawn in place.</summary>

@@ -314,14 +314,16 @@ public static class Shaders
         }
         """;
 
+    // Drawn from the batch in world space round the eye; each corner's offset from the eye is its view direction.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
         out vec3 dir;
         void main()
         {
-            dir = vertexPosition;
+            dir = vertexPosition - viewPos;
             // Pinned to the far plane: drawn last among opaque things, it fills only what nothing else covered.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
@@ -332,7 +334,6 @@ public static class Shaders
         in vec3 dir;
         uniform vec3 zenith;
         uniform vec3 horizon;
-        uniform vec3 groundTint;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunDisc;
@@ -341,7 +342,8 @@ public static class Shaders
         {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 c = up >= 0.0 ? mix(horizon, zenith, smoothstep(-0.02, 0.6, up)) : mix(horizon, groundTint, clamp(-up * 3.0, 0.0, 1.0));
+            // Below the horizon the horizon colour, as far ground fades to in the fog.
+            vec3 c = mix(horizon, zenith, smoothstep(-0.02, 0.6, up));
             // Whole powers by squaring: a few products in place of pow's logarithm and exponential, twice over.
             float s = max(dot(d, sunDir), 0.0);
             float s4 = s * s; s4 *= s4;
