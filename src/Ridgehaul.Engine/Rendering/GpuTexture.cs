@@ -12,6 +12,7 @@ internal sealed unsafe class GpuTexture : IGpuResource
     public int Version;
     public long LastUsed;
     public bool Released;
+    private TextureFilter filter;
 
     public GpuTexture(RaylibRenderer owner, Texture source)
     {
@@ -24,7 +25,8 @@ internal sealed unsafe class GpuTexture : IGpuResource
     {
         Texture t = source;
         Native = Load(t);
-        Raylib.SetTextureFilter(Native, t.Mipmaps && t.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        filter = Own;
+        Raylib.SetTextureFilter(Native, filter);
         Raylib.SetTextureWrap(Native, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Version = t.Version;
     }
@@ -39,6 +41,17 @@ internal sealed unsafe class GpuTexture : IGpuResource
         uint id;
         fixed (byte* p = data) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private TextureFilter Own => source.Mipmaps && source.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+
+    /// <summary>Reads the texture by its nearest texel of the nearest level (one read a pixel), or by its own filter again.</summary>
+    public void ReadNearest(bool nearest)
+    {
+        TextureFilter want = nearest ? TextureFilter.Point : Own;
+        if (want == filter) return;
+        filter = want;
+        Raylib.SetTextureFilter(Native, filter);
     }
 
     public void Refresh()

@@ -76,6 +76,12 @@ public sealed class QualitySettings
     /// <summary>True when the 3D scene is multisampled.</summary>
     public bool AntiAliasing => Multisamples > 1;
 
+    /// <summary>
+    /// The ground's pattern is read from its nearest texel at low quality: a smooth pattern looks the same once the
+    /// scene is scaled up, and each ground pixel reads one texel instead of four.
+    /// </summary>
+    public bool GroundPatternNearest => Level == Low;
+
     /// <summary>Close-up ground detail layer is drawn within this distance; 0 leaves it out.</summary>
     public float GroundDetailDistance => Level switch { Low => 0f, Medium => 30f, _ => 45f };
 

@@ -340,7 +340,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         TerrainLayers? layers = t.Layers;
         if (layers != null)
         {
-            terrainMat.Maps[0].Texture = Native(layers.Pattern);
+            terrainMat.Maps[0].Texture = Native(layers.Pattern, nearest: q.GroundPatternNearest);
             Set(terrain, terScale, 1f / layers.TileSize);
             for (int i = 0; i < 3; i++)
             {
@@ -894,6 +894,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         m.Gpu = g;
         meshes.Add(g);
         return g;
+    }
+
+    internal Texture2D Native(Texture t, bool nearest)
+    {
+        Texture2D native = Native(t);
+        ((GpuTexture)t.Gpu!).ReadNearest(nearest);
+        return native;
     }
 
     internal Texture2D Native(Texture t)
