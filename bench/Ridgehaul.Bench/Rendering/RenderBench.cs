@@ -189,6 +189,8 @@ public static unsafe class RenderBench
                 {
                     layers = t.Layers;
                     terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
+                    // Read as ours reads it at this quality.
+                    if (q.GroundPatternNearest) Raylib.SetTextureFilter(terrainMat.Maps[0].Texture, TextureFilter.Point);
                 }
                 // The same chunks, strides and skirts as ours (Terrain.Select), each drawn whole by DrawMesh.
                 var pieces = new List<TerrainPiece>();
@@ -225,7 +227,7 @@ public static unsafe class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s.FogColor);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            target.Begin(w, h, quality, s.FogColor, skyFills: false);
+            target.Begin(w, h, quality, s.FogColor);
             Raylib.BeginMode3D(camera);
             bool fine = quality.Level == QualitySettings.High;
             SetLight(lit, s, camera.Position);
