@@ -317,6 +317,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Set(sky, skySunDisc, s.FogEnabled ? MathF.Max(0f, 1f - fogDensity * 60f) : 1f);
         // Anywhere between the near and far planes: the vertex stage puts every corner on the far plane.
         float distance = Math.Clamp(far * 0.5f, near * 4f, 100f);
+        for (int i = 0; i < n; i++) corners[i] = eye + corners[i] * distance;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -324,9 +325,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 1; i + 1 < n; i++)
         {
-            Rlgl.Vertex3f(eye.X + corners[0].X * distance, eye.Y + corners[0].Y * distance, eye.Z + corners[0].Z * distance);
-            Rlgl.Vertex3f(eye.X + corners[i].X * distance, eye.Y + corners[i].Y * distance, eye.Z + corners[i].Z * distance);
-            Rlgl.Vertex3f(eye.X + corners[i + 1].X * distance, eye.Y + corners[i + 1].Y * distance, eye.Z + corners[i + 1].Z * distance);
+            Rlgl.Vertex3f(corners[0].X, corners[0].Y, corners[0].Z);
+            Rlgl.Vertex3f(corners[i].X, corners[i].Y, corners[i].Z);
+            Rlgl.Vertex3f(corners[i + 1].X, corners[i + 1].Y, corners[i + 1].Z);
         }
         Rlgl.End();
         Raylib.EndShaderMode();
