@@ -672,13 +672,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return distance - radius <= reach && frustum.Intersects(centre, radius);
     }
 
-    private void DrawMesh(Mesh m, Raylib_cs.Material mat, Matrix4x4 raylibTransform)
-    {
-        GpuMesh g = Upload(m);
-        g.LastUsed = frame;
-        Raylib.DrawMesh(g.Native, mat, raylibTransform);
-    }
-
     // ---- shadows and particles -------------------------------------------------------------------------
 
     private void DrawShadows(RenderSystem scene, in Frustum frustum, float reach)
@@ -897,14 +890,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return g;
     }
 
+    internal Texture2D Native(Texture t) => Resident(t).Native;
+
     internal Texture2D Native(Texture t, bool nearest)
     {
-        Texture2D native = Native(t);
-        ((GpuTexture)t.Gpu!).ReadNearest(nearest);
-        return native;
+        GpuTexture g = Resident(t);
+        g.ReadNearest(nearest);
+        return g.Native;
     }
 
-    internal Texture2D Native(Texture t)
+    // The texture's GL copy, made or brought up to date first.
+    private GpuTexture Resident(Texture t)
     {
         if (t.Gpu is not GpuTexture g || g.Released)
         {
@@ -915,7 +911,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         else g.Refresh();
         g.LastUsed = frame;
-        return g.Native;
+        return g;
     }
 
     internal void Forget(GpuMesh g) => meshes.Remove(g);
