@@ -3,13 +3,16 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>GLSL 330 sources of the lit, terrain and sky shaders (public so benchmarks can draw with the very same shader).</summary>
 public static class Shaders
 {
-    // The attributes raylib binds by name.
+    // The attributes raylib binds by name, and where a vertex and its normal are in the world under either
+    // placement's names (one object's uniforms or an instance's rows).
     private const string MeshInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #define worldPosition vec3(matModel * vec4(vertexPosition, 1.0))
+        #define worldNormal normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))
 
         """;
 
@@ -64,10 +67,10 @@ public static class Shaders
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = worldPosition;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexTint;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = worldNormal;
             gl_Position = clipPosition(fragPosition);
         }
         """;
@@ -164,8 +167,8 @@ public static class Shaders
         """ + VertexLight + """
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = worldPosition;
+            vec3 n = worldNormal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexTint;
             vec3 specular;
@@ -212,8 +215,8 @@ public static class Shaders
         """ + VertexLight + Tone + """
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = worldPosition;
+            vec3 n = worldNormal;
             vec4 base = colDiffuse * vertexTint;
             vec3 light, specular;
             float fog;
@@ -253,7 +256,7 @@ public static class Shaders
         out float fragGrain;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = worldPosition;
             vec3 n = normalize(vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragWeights = vertexColor.rgb / max(vertexColor.r + vertexColor.g + vertexColor.b, 0.001);
