@@ -22,6 +22,11 @@ public sealed class MeshRenderer : Component
     public bool Visible = true;
     /// <summary>Drops a soft ground shadow at medium and high quality; flag one main part per model.</summary>
     public bool CastShadow;
+    /// <summary>
+    /// Called in each frame that draws this object, once it is known to be in view and before its mesh is read: an
+    /// animated surface is shaped here, so one out of sight, or in a headless run, costs nothing.
+    /// </summary>
+    public Action? BeforeDraw;
 
     // The world matrix, kept while the object and its ancestors stand still (most scenery never moves): reading it
     // again walks every parent, and each drawn frame needs it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Ridgehaul.Engine.Core;
 
@@ -178,12 +179,20 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    // Inlined: weather calls it twice per flake per frame, and nearly every call returns v as it is.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Wrap(float v, float lo, float hi)
+    {
+        if (v >= lo && v <= hi) return v;
+        return Rewrap(v, lo, hi);
+    }
+
+    private static float Rewrap(float v, float lo, float hi)
     {
         float span = hi - lo;
         if (v < lo) return v + span * MathF.Ceiling((lo - v) / span);
         if (v > hi) return v - span * MathF.Ceiling((v - hi) / span);
-        return v;
+        return v;  // NaN stays NaN, as before
     }
 
     private Vector3 CameraCentre()

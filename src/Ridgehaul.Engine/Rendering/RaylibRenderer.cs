@@ -468,6 +468,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             MeshRenderer r = list[i];
             if (!Visible(r, frustum, reach, out Matrix4x4 world, out float dist)) continue;
+            r.BeforeDraw?.Invoke();
             if (r.Material.IsTransparent) transparent.Add((r, dist, world));
             else queue.Add(r, r.MeshAt(dist, scene.Quality), world, dist);
         }

@@ -4,8 +4,9 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// Moves the vertices of <see cref="Surface"/>'s mesh in gentle travelling ripples once a frame on game time, so a
-/// water surface is never a flat sheet. Ripples die out towards the mesh's rim (a calm shore). The mesh must be the
+/// Moves the vertices of <see cref="Surface"/>'s mesh in gentle travelling ripples on game time, so a water surface
+/// is never a flat sheet: in each frame that draws the surface, just before it is drawn (out of sight it is left as
+/// it was; the ripples depend on the time alone, so it is right again the moment it shows). Ripples die out towards the mesh's rim (a calm shore). The mesh must be the
 /// object's own, built flat at y = 0 in object space; the ripples keep within <see cref="Amplitude"/> of it.
 /// </summary>
 public sealed class WaterRipples : Component
@@ -40,13 +41,15 @@ public sealed class WaterRipples : Component
             calm[i] = 1f - r * r;
         }
         Animate();
+        Surface.BeforeDraw = Animate;
     }
 
-    protected override void Update(float dt)
+    protected override void OnDestroy()
     {
-        time += dt;
-        Animate();
+        if (Surface != null && Surface.BeforeDraw == Animate) Surface.BeforeDraw = null;
     }
+
+    protected override void Update(float dt) => time += dt;
 
     private void Animate()
     {

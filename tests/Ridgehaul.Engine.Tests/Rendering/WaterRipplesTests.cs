@@ -21,7 +21,11 @@ public sealed class WaterRipplesTests
         ripples.Surface = water;
         ripples.Wavelength = wavelength;
         ripples.Frequency = frequency;
-        fx.Frames(38);  // its clock runs from the first frame's update
+        fx.Frames(1);
+        Vector3[] shown = (Vector3[])water.Mesh.Positions.Clone();
+        fx.Frames(37);  // its clock runs from the first frame's update
+        Assert.Equal(shown, water.Mesh.Positions);  // nothing drew it: left as it was
+        water.BeforeDraw!();  // as the renderer does for a surface in view
 
         float t = 38 * GameTime.FixedStep, k = MathF.Tau / wavelength, w = MathF.Tau * frequency * t;
         Vector3 centre = water.Mesh.LocalBounds.Center;
