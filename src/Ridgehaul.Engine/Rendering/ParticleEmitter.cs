@@ -157,26 +157,32 @@ public sealed class ParticleEmitter : Component
         bool wrap = FollowCamera && Space == ParticleSpace.World;
         Vector3 centre = wrap ? CameraCentre() : default;
         Vector3 half = EmitBox * 0.5f;
-        for (int i = 0; i < alive; i++)
+        bool wrapX = wrap && half.X > 0f, wrapZ = wrap && half.Z > 0f;
+        float loX = centre.X - half.X, hiX = centre.X + half.X, loZ = centre.Z - half.Z, hiZ = centre.Z + half.Z;
+        // Locals, not fields, in the loop: the writes through p would otherwise make the JIT reload them each time.
+        Particle[] ps = particles;
+        int n = alive;
+        Vector3 pull = gravity * dt;
+        bool coasting = pull == Vector3.Zero && keep == 1f;  // weather: velocities never change
+        for (int i = 0; i < n; i++)
         {
-            ref Particle p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Life)
+            ref Particle p = ref ps[i];
+            float age = p.Age + dt;
+            if (age >= p.Life)
             {
-                particles[i] = particles[--alive];
+                p = ps[--n];
                 i--;
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * dt) * keep;
+            p.Age = age;
+            if (!coasting) p.Velocity = (p.Velocity + pull) * keep;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
-            if (wrap)
-            {
-                // Weather stays around a moving camera: a flake left behind reappears on the far side.
-                if (half.X > 0f) p.Position.X = Wrap(p.Position.X, centre.X - half.X, centre.X + half.X);
-                if (half.Z > 0f) p.Position.Z = Wrap(p.Position.Z, centre.Z - half.Z, centre.Z + half.Z);
-            }
+            // Weather stays around a moving camera: a flake left behind reappears on the far side.
+            if (wrapX) p.Position.X = Wrap(p.Position.X, loX, hiX);
+            if (wrapZ) p.Position.Z = Wrap(p.Position.Z, loZ, hiZ);
         }
+        alive = n;
     }
 
     // Inlined: weather calls it twice per flake per frame, and nearly every call returns v as it is.
