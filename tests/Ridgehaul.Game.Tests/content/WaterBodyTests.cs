@@ -48,9 +48,11 @@ public sealed class WaterBodyTests
             Assert.InRange(w.Y - field.SampleHeight(w.X, w.Z), 0f, 0.15f);
         }
 
-        Mesh surface = pond.FindChild("Surface")!.Require<MeshRenderer>().Mesh!;
+        MeshRenderer water = pond.FindChild("Surface")!.Require<MeshRenderer>();
+        Mesh surface = water.Mesh!;
         float[] before = surface.Positions.Select(p => p.Y).ToArray();
         game.RunFor(0.7);
+        water.BeforeDraw!();  // as the renderer does for a surface in view
         float[] after = surface.Positions.Select(p => p.Y).ToArray();
         float moved = before.Zip(after, (a, b) => MathF.Abs(a - b)).Max();
         Assert.True(moved > 0.01f, $"the surface is still ({moved * 100f:F1} cm)");
