@@ -181,22 +181,7 @@ public static unsafe class RenderBench
             camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
             float reach = MathF.Min(cam.Far, q.DrawDistance);
             Frustum fr = Frustum.FromView(eye, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, 1280f / 720f, cam.Near, reach);
-            var terrains = new List<Terrain>();
-            rt.FindObjectsOfType(terrains);
-            foreach (Terrain t in terrains)
-            {
-                if (t.Layers != null)
-                {
-                    layers = t.Layers;
-                    terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
-                    // Read as ours reads it at this quality.
-                    if (q.GroundPatternNearest) Raylib.SetTextureFilter(terrainMat.Maps[0].Texture, TextureFilter.Point);
-                }
-                // The same chunks, strides and skirts as ours (Terrain.Select), each drawn whole by DrawMesh.
-                var pieces = new List<TerrainPiece>();
-                t.Select(fr, eye, reach, q, pieces);
-                foreach (TerrainPiece p in pieces) items.Add((Upload(PieceMesh(t, p)), Matrix4x4.Identity, Color.White, true, null));
-            }
+            // Meshes first, then the ground, in the order ours draws them.
             var renderers = new List<MeshRenderer>();
             rt.FindObjectsOfType(renderers);
             foreach (MeshRenderer r in renderers)
@@ -212,6 +197,22 @@ public static unsafe class RenderBench
                 Mesh shown = r.MeshAt(distance, q);
                 items.Add((Upload(shown), Matrix4x4.Transpose(world), r.Material.Albedo, false,
                     r.Material.Texture != null ? Upload(r.Material.Texture) : null));
+            }
+            var terrains = new List<Terrain>();
+            rt.FindObjectsOfType(terrains);
+            foreach (Terrain t in terrains)
+            {
+                if (t.Layers != null)
+                {
+                    layers = t.Layers;
+                    terrainMat.Maps[0].Texture = Upload(t.Layers.Pattern);
+                    // Read as ours reads it at this quality.
+                    if (q.GroundPatternNearest) Raylib.SetTextureFilter(terrainMat.Maps[0].Texture, TextureFilter.Point);
+                }
+                // The same chunks, strides and skirts as ours (Terrain.Select), each drawn whole by DrawMesh.
+                var pieces = new List<TerrainPiece>();
+                t.Select(fr, eye, reach, q, pieces);
+                foreach (TerrainPiece p in pieces) items.Add((Upload(PieceMesh(t, p)), Matrix4x4.Identity, Color.White, true, null));
             }
             fade = new Vector2(reach * 0.8f, reach);
             detailDistance = q.GroundDetailDistance;
