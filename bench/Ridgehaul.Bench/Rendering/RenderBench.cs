@@ -181,23 +181,6 @@ public static unsafe class RenderBench
             camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
             float reach = MathF.Min(cam.Far, q.DrawDistance);
             Frustum fr = Frustum.FromView(eye, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, 1280f / 720f, cam.Near, reach);
-            // Meshes first, then the ground, in the order ours draws them.
-            var renderers = new List<MeshRenderer>();
-            rt.FindObjectsOfType(renderers);
-            foreach (MeshRenderer r in renderers)
-            {
-                // Culled as our renderer culls: bounding sphere against the view and the draw distance.
-                if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
-                Matrix4x4 world = r.Transform.LocalToWorld;
-                Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
-                float radius = r.Mesh.BoundingRadius * MeshRenderer.LongestAxis(world);
-                float distance = Vector3.Distance(centre, eye);
-                if (distance - radius > reach || !fr.Intersects(centre, radius)) continue;
-                // The same far stand-ins as ours, so both draw the same triangles.
-                Mesh shown = r.MeshAt(distance, q);
-                items.Add((Upload(shown), Matrix4x4.Transpose(world), r.Material.Albedo, false,
-                    r.Material.Texture != null ? Upload(r.Material.Texture) : null));
-            }
             var terrains = new List<Terrain>();
             rt.FindObjectsOfType(terrains);
             foreach (Terrain t in terrains)
@@ -213,6 +196,22 @@ public static unsafe class RenderBench
                 var pieces = new List<TerrainPiece>();
                 t.Select(fr, eye, reach, q, pieces);
                 foreach (TerrainPiece p in pieces) items.Add((Upload(PieceMesh(t, p)), Matrix4x4.Identity, Color.White, true, null));
+            }
+            var renderers = new List<MeshRenderer>();
+            rt.FindObjectsOfType(renderers);
+            foreach (MeshRenderer r in renderers)
+            {
+                // Culled as our renderer culls: bounding sphere against the view and the draw distance.
+                if (r.Mesh == null || !r.Visible || !r.IsActiveAndEnabled || r.Mesh.TriangleCount == 0) continue;
+                Matrix4x4 world = r.Transform.LocalToWorld;
+                Vector3 centre = Vector3.Transform(r.Mesh.LocalBounds.Center, world);
+                float radius = r.Mesh.BoundingRadius * MeshRenderer.LongestAxis(world);
+                float distance = Vector3.Distance(centre, eye);
+                if (distance - radius > reach || !fr.Intersects(centre, radius)) continue;
+                // The same far stand-ins as ours, so both draw the same triangles.
+                Mesh shown = r.MeshAt(distance, q);
+                items.Add((Upload(shown), Matrix4x4.Transpose(world), r.Material.Albedo, false,
+                    r.Material.Texture != null ? Upload(r.Material.Texture) : null));
             }
             fade = new Vector2(reach * 0.8f, reach);
             detailDistance = q.GroundDetailDistance;

@@ -6,7 +6,7 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// Draws through raylib on the window's thread: opaque meshes, terrain chunks, sky, transparent meshes, ground
+/// Draws through raylib on the window's thread: sky, terrain chunks, opaque then transparent meshes, ground
 /// shadows, particles, then the 2D hook and a requested screenshot. Uploads the meshes and textures of what is shown
 /// in the frame it is shown, before it comes into view (so first sight costs no upload), and frees GL copies that
 /// nothing shown holds and that went unused for a while (they come back on demand).
@@ -259,15 +259,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         ApplyLightUniforms(terrain, terView, terSun, terSunColor, terSky, terGround, terFog, terDensity, s);
         Set(terrain, terFade, fade);
 
-        // Meshes before the ground: a ground pixel is the dearest to shade, and those behind the truck, the banks
-        // and the trees then fail the depth test before they are shaded. A mesh behind a hill costs its cheap
-        // shading in their place.
-        DrawOpaque(scene, frustum, reach);
-        Submit();
-        timing?.Mark(RenderPass.Opaque);
         for (int i = 0; i < scene.Terrains.Count; i++) DrawTerrain(scene, scene.Terrains[i], frustum, reach, q);
         Submit();
         timing?.Mark(RenderPass.Ground);
+        DrawOpaque(scene, frustum, reach);
+        Submit();
+        timing?.Mark(RenderPass.Opaque);
         // The sky goes in after the opaque world at the far plane, so only uncovered pixels pay for it.
         if (cam.Clear == CameraClear.Sky) DrawSky(s, fwd, cam.FieldOfView, aspect, near, far);
         timing?.Mark(RenderPass.Sky);
@@ -283,7 +280,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     }
 
     // On a software renderer the worker threads shade what was handed over while this thread builds the rest of
-    // the frame: the clear, the opaque meshes and the ground each go as soon as they are submitted.
+    // the frame: the clear, the ground and the opaque meshes each go as soon as they are submitted.
     private static void Submit()
     {
         Rlgl.DrawRenderBatchActive();

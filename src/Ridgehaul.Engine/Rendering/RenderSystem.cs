@@ -4,7 +4,7 @@ namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
 /// The rendering service. It keeps the shown cameras, meshes, terrains and emitters and draws them in the
-/// runtime's draw phase: the active camera's world (meshes, terrain, sky, see-through meshes, shadows, particles), then
+/// runtime's draw phase: the active camera's world (sky, terrain, meshes, shadows, particles), then
 /// <see cref="Draw2D"/> on top, then a requested screenshot. Headless runtimes get a renderer that draws nothing.
 /// </summary>
 public sealed class RenderSystem : IScreenCapture, IDisposable
