@@ -45,10 +45,13 @@ public sealed partial class MainMenu
         if (truck != triedTruck) game.UpdateSelectedTruckIndex(SelectedTruckIndex);
     }
 
+    /// <summary>A truck's height over its parent when it stands on the stand.</summary>
+    public const float TruckRestHeight = 0.2f;
+
     public void HideTruckOnStand()
     {
         Transform t = Trucks[SelectedTruckIndex].Transform;
-        t.LocalPosition = new Vector3(t.LocalPosition.X, 0.2f, t.LocalPosition.Z);
+        t.LocalPosition = new Vector3(t.LocalPosition.X, TruckRestHeight, t.LocalPosition.Z);
         Trucks[SelectedTruckIndex].SetActive(false);
     }
 

@@ -99,12 +99,17 @@ public static class MenuWorldBuilder
         rimDraw.Mesh = plinthRim.Value;
         rimDraw.Material = new Material(new Color(255, 170, 40, 255)) { Emissive = new Color(255, 150, 30, 255), EmissiveStrength = 0.6f };
 
+        // The trucks stand under a spot just below the deck: the menu puts a truck it puts away back at its rest
+        // height over its parent, which is then the deck's top.
+        GameObject spot = scene.Add("TruckSpot");
+        spot.Transform.LocalPosition = new Vector3(0f, top - MainMenu.TruckRestHeight, 0f);
         Quaternion facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
         var trucks = new GameObject[TruckModels.All.Count];
         for (int i = 0; i < trucks.Length; i++)
         {
             TruckModel model = TruckModels.All[i];
             TruckHandle truck = TruckBuilder.Build(scene, model, new Vector3(0f, top, 0f), facing);
+            truck.Root.SetParent(spot);
             Freeze(truck);
             trucks[i] = truck.Root;
         }

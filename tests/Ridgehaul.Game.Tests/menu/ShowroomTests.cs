@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgehaul.Engine.UI;
 using Ridgehaul.Game.Data;
 using Ridgehaul.Game.Menu;
@@ -30,6 +31,18 @@ public sealed class ShowroomTests
         Assert.True(run.IsShown("PlayButtonOnTruckSelection"));
         Assert.Equal(2, (int?)run.Game.PrefsOnDisk()["SelectedTruck"]);
         Assert.Same(GameManager.Instance.TrucksDataList[2], GameManager.Instance.SelectedTruck);
+    }
+
+    [Fact]
+    public void ATruckPutAwayAndShownAgainStandsWhereItStoodOnTheStand()
+    {
+        using MenuGame run = AtShowroom("{}");
+        Vector3 first = run.Menu.Trucks[0].Transform.Position, second = run.Menu.Trucks[1].Transform.Position;
+        run.Press("RightArrowButton");
+        Assert.Equal(second, run.Menu.Trucks[1].Transform.Position);
+        run.Press("LeftArrowButton");
+        Vector3 again = run.Menu.Trucks[0].Transform.Position;
+        Assert.True(Vector3.Distance(first, again) < 1e-3f, $"truck 1 stood at {first}, now at {again}");
     }
 
     [Fact]
