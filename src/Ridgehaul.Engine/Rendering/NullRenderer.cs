@@ -12,6 +12,8 @@ internal sealed class NullRenderer : IRenderer
         }
     }
 
+    public void Present() { }
+
     public void ReleaseUnused(RenderSystem scene) { }
 
     public void Dispose() { }

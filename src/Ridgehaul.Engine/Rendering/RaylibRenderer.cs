@@ -6,8 +6,9 @@ using Ridgehaul.Engine.Core;
 namespace Ridgehaul.Engine.Rendering;
 
 /// <summary>
-/// Draws through raylib on the window's thread: sky, terrain chunks, opaque then transparent meshes, ground
-/// shadows, particles, then the 2D hook and a requested screenshot. Uploads the meshes and textures of what is shown
+/// Draws through raylib on the window's thread: terrain chunks, opaque meshes, sky, transparent meshes, ground
+/// shadows, particles, then the 2D hook and a requested screenshot; the frame is shown as the next one starts
+/// drawing (see <see cref="Present"/>). Uploads the meshes and textures of what is shown
 /// in the frame it is shown, before it comes into view (so first sight costs no upload), and frees GL copies that
 /// nothing shown holds and that went unused for a while (they come back on demand).
 /// </summary>
@@ -72,6 +73,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private Vector2 fade;
     private Vector3 fogColor;
 
+    // A drawn frame is handed to the driver but shown only as the next frame starts drawing (or when asked): showing
+    // waits until the driver has finished it, and the game's next update runs meanwhile instead of after. On a
+    // software renderer that is 3-5 % of a frame; the price is one frame more between a key and its picture.
+    private bool showPending;
+
+    public void Present()
+    {
+        if (!showPending) return;
+        showPending = false;
+        Raylib.EndDrawing();
+        timing?.Mark(RenderPass.Present);
+    }
+
     public void Draw(RenderSystem scene)
     {
         frame++;
@@ -79,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (failed) return;
         timing = scene.PassTimes;
         timing?.Mark(RenderPass.Update);
+        Present();
         if (scene.ShownVersion != shownVersion) UploadShown(scene);
         Raylib.BeginDrawing();
         try
@@ -115,8 +130,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
-        Raylib.EndDrawing();
-        timing?.Mark(RenderPass.Present);
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.Load()) Gl.Flush();
+        showPending = true;
         if (frame % SweepEvery == 0) Sweep(scene);
         scene.LastFrame.Uploads = uploads;
         uploads = 0;

@@ -69,7 +69,12 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         // both use is uploaded again); what the build left behind goes once it is done. Each needs its full collection:
         // without the first the old scene's objects add to the build's peak (~8 MB more); without the second the build's
         // leftovers keep ~10 MB more resident all through a level, whose frames allocate too little to collect them.
-        runtime.SceneRetired += () => system.renderer.ReleaseUnused(system);
+        // The frame drawn before a scene change (a loading panel) is shown before the next scene is built.
+        runtime.SceneRetired += () =>
+        {
+            system.Present();
+            system.renderer.ReleaseUnused(system);
+        };
         runtime.SceneLoaded += _ => system.renderer.ReleaseUnused(system);
         runtime.Quitting += system.Dispose;
         return system;
@@ -177,6 +182,12 @@ public sealed class RenderSystem : IScreenCapture, IDisposable
         renderer.Draw(this);
         LastFrame.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Shows the last drawn frame now. The window renderer shows each frame as the next one starts drawing, so the
+    /// game's update runs while the driver finishes it; anything that draws into the window by itself calls this first.
+    /// </summary>
+    public void Present() => renderer.Present();
 
     public void Dispose() => renderer.Dispose();
 }

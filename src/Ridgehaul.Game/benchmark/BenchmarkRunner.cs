@@ -57,7 +57,9 @@ public static class BenchmarkRunner
             {
                 BenchmarkScene scene = BenchmarkScene.All[s];
                 if (s > 0) Enter(runtime, s);
+                RenderSystem render = runtime.Get<RenderSystem>();
                 runtime.Frame(WindowHost.ExactFrameSeconds);
+                render.Present();
                 if (s == 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 reference ??= new ReferenceScene();
                 // A level's start (engine, cargo choice, loading panel) is played through before anything counts.
@@ -69,9 +71,9 @@ public static class BenchmarkRunner
                 for (int i = 0; i < Warmup; i++)
                 {
                     runtime.Frame(WindowHost.ExactFrameSeconds);
+                    render.Present();  // ours is shown before the reference draws into the window
                     reference.Draw(null);
                 }
-                RenderSystem render = runtime.Get<RenderSystem>();
                 render.PassTimes = ourPasses;
                 ourPasses?.Reset();
                 refPasses?.Reset();
@@ -95,6 +97,8 @@ public static class BenchmarkRunner
                         long t0 = Stopwatch.GetTimestamp();
                         ourPasses?.BeginFrame();
                         runtime.Frame(WindowHost.ExactFrameSeconds);
+                        // Each frame is shown as the next starts drawing; the slice's last is shown here, on its own time.
+                        if (i == done + Slice - 1) render.Present();
                         ourPasses?.EndFrame();
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                         FrameStats f = render.LastFrame;
