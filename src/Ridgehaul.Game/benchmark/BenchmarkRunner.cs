@@ -97,10 +97,16 @@ public static class BenchmarkRunner
                         long t0 = Stopwatch.GetTimestamp();
                         ourPasses?.BeginFrame();
                         runtime.Frame(WindowHost.ExactFrameSeconds);
-                        // Each frame is shown as the next starts drawing; the slice's last is shown here, on its own time.
-                        if (i == done + Slice - 1) render.Present();
-                        ourPasses?.EndFrame();
                         ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                        // Each frame is shown as the next starts drawing, so a slice's first frame shows none and its
+                        // last is shown here, before the reference draws: that showing is the first frame's share.
+                        if (i == done + Slice - 1)
+                        {
+                            long shown = Stopwatch.GetTimestamp();
+                            render.Present();
+                            ours[done] += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
+                        }
+                        ourPasses?.EndFrame();
                         FrameStats f = render.LastFrame;
                         log.End(i, ours[i], runtime.Time.StepCount, f);
                         layerFrames[(int)ui.LastLayerFrame]++;
