@@ -55,6 +55,7 @@ public static unsafe class RenderBench
         {
             rs.Quality.SetQualityLevel(level);
             for (int i = 0; i < Warmup; i++) rt.Frame(1f / 60f);
+            rs.Present();  // ours shows each frame as the next starts drawing: shown before the floor draws
             floor.Prepare(rt, cam, rs.Quality, rs.LastFrame.Particles);
             for (int i = 0; i < Warmup; i++) floor.Draw(rs.Settings);
             var tally = new Floor.Tally();
@@ -72,6 +73,10 @@ public static unsafe class RenderBench
                     rt.Frame(1f / 60f);
                     ours[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 }
+                // The run's last frame is shown on the time of its first, which showed none.
+                long shown = Stopwatch.GetTimestamp();
+                rs.Present();
+                ours[done] += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 stats = rs.LastFrame;
                 floor.Prepare(rt, cam, rs.Quality, rs.LastFrame.Particles);
