@@ -246,12 +246,38 @@ public static class LevelWorldBuilder
         country.Field = field;
         country.Friction = 0.8f;
         country.Cells = (i, j) => !leftOut[j * (nx - 1) + i];
+        WorldEdge(obj, field);
         return (x, z) =>
         {
             if (x < x0 || z < z0) return false;
             int i = (int)((x - x0) / CountryCell), j = (int)((z - z0) / CountryCell);
             return i < nx - 1 && j < nz - 1 && leftOut[j * (nx - 1) + i];
         };
+    }
+
+    /// <summary>Name of the unseen walls round the solid country.</summary>
+    public const string WorldEdgeName = "WorldEdge";
+
+    // Past the country nothing is solid, though ground may be drawn there: unseen walls along its edges keep a truck
+    // (or the walker) driven that far on it, instead of letting it fall for ever through what is drawn.
+    private static void WorldEdge(GameObject obj, HeightField country)
+    {
+        float low = country.Heights.Min() - 20f, high = country.Heights.Max() + 40f;
+        float x0 = country.OriginX, z0 = country.OriginZ, x1 = x0 + country.SizeX, z1 = z0 + country.SizeZ;
+        const float Thick = 4f;
+        GameObject edges = obj.AddChild(WorldEdgeName);
+        foreach ((Vector3 centre, Vector3 size) in new[]
+        {
+            (new Vector3(x0 - Thick * 0.5f, 0f, (z0 + z1) * 0.5f), new Vector3(Thick, 0f, z1 - z0 + 2f * Thick)),
+            (new Vector3(x1 + Thick * 0.5f, 0f, (z0 + z1) * 0.5f), new Vector3(Thick, 0f, z1 - z0 + 2f * Thick)),
+            (new Vector3((x0 + x1) * 0.5f, 0f, z0 - Thick * 0.5f), new Vector3(x1 - x0, 0f, Thick)),
+            (new Vector3((x0 + x1) * 0.5f, 0f, z1 + Thick * 0.5f), new Vector3(x1 - x0, 0f, Thick)),
+        })
+        {
+            GameObject wall = edges.AddChild("Wall");
+            wall.Transform.LocalPosition = centre with { Y = (low + high) * 0.5f };
+            wall.Add<BoxCollider>().Size = size with { Y = high - low };
+        }
     }
 
     // The first line of the fine grid (from origin, every LevelGround.CellSize) at or past at.

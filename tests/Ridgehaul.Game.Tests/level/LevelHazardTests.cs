@@ -188,6 +188,52 @@ public sealed class LevelHazardTests
         Assert.True(cast > 1000, $"only {cast} points cast");
     }
 
+    // Past the solid country nothing would hold a truck, though ground may be drawn there: a ball flung at each of
+    // its edges stays on it.
+    [Theory]
+    [InlineData("Mountain", 1)]
+    [InlineData("Snow", 7)]
+    [InlineData("Bumpy", 15)]
+    public void NothingDrivenToTheCountrysEdgeFallsOffTheWorld(string mode, int level)
+    {
+        using HeadlessGame game = Start(mode, level);
+        game.Step(2);
+        PhysicsWorld physics = game.Runtime.Get<PhysicsWorld>();
+        LevelManager m = game.Find<LevelManager>();
+        HeightField drawn = (m.SelectedLevelData.Mode == LevelMode.Bumpy ? m.BumpyTerrain : m.GameplayTerrain).Field!;
+        GameObject[] walls = game.Object(LevelWorldBuilder.WorldEdgeName).Children.ToArray();
+        Assert.Equal(4, walls.Length);
+        Vector3 centre = walls.Aggregate(Vector3.Zero, (sum, w) => sum + w.Transform.Position) / walls.Length;
+        int flung = 0;
+        foreach (GameObject wall in walls)
+        {
+            Vector3 at = wall.Transform.Position, away = at - centre;
+            Vector3 outward = MathF.Abs(away.X) > MathF.Abs(away.Z) ? new Vector3(MathF.Sign(away.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(away.Z));
+            float edge = Vector3.Dot(at, outward) - 2f;  // the wall's inner face
+            // Off the grid's lines: a ray down exactly through a ground vertex can slip between its triangles.
+            Vector3 start = at - outward * 12.3f + new Vector3(0.37f, 0f, 0.41f);
+            // Where the country ends at the drawn world's own edge there is nothing to fall onto: nothing to fling.
+            if (start.X < drawn.OriginX || start.X > drawn.OriginX + drawn.SizeX || start.Z < drawn.OriginZ || start.Z > drawn.OriginZ + drawn.SizeZ) continue;
+            float h = drawn.SampleHeight(start.X, start.Z);
+            Assert.True(physics.Raycast(start with { Y = h + 30f }, -Vector3.UnitY, 60f, out RaycastHit ground),
+                $"{mode} {level}: nothing solid 10 m inside the {outward} edge at {start with { Y = h }}");
+            GameObject ball = game.Runtime.CreateObject("Ball");
+            ball.Transform.Position = ground.Point + Vector3.UnitY * 1.5f;
+            ball.Add<SphereCollider>().Radius = 0.5f;
+            Rigidbody body = ball.Add<Rigidbody>();
+            body.Mass = 200f;
+            game.Step(1);
+            body.Velocity = outward * 40f + Vector3.UnitY * 3f;
+            game.RunFor(3.0);
+            Vector3 p = ball.Transform.Position;
+            Assert.True(Vector3.Dot(p, outward) < edge, $"{mode} {level}: the ball went past the {outward} edge ({p})");
+            Assert.True(p.Y > ground.Point.Y - 20f, $"{mode} {level}: the ball fell through the world ({p})");
+            game.Runtime.Destroy(ball);
+            flung++;
+        }
+        Assert.True(flung >= 2, $"{mode} {level}: only {flung} edges inside the drawn world");
+    }
+
     private static HeadlessGame Start(string mode, int level) => HeadlessGame.Start(scene: GamePlaySceneBuilder.Name,
         prefs: """{ "FPStatus": 0 }""", selection: new LaunchSelection { Mode = mode, Level = level, Truck = 1 });
 }
