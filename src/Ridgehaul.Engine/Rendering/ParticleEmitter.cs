@@ -198,7 +198,7 @@ public sealed class ParticleEmitter : Component
         float span = hi - lo;
         if (v < lo) return v + span * MathF.Ceiling((lo - v) / span);
         if (v > hi) return v - span * MathF.Ceiling((v - hi) / span);
-        return v;  // NaN stays NaN, as before
+        return v;  // NaN
     }
 
     private Vector3 CameraCentre()

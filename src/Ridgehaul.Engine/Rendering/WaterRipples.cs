@@ -6,8 +6,9 @@ namespace Ridgehaul.Engine.Rendering;
 /// <summary>
 /// Moves the vertices of <see cref="Surface"/>'s mesh in gentle travelling ripples on game time, so a water surface
 /// is never a flat sheet: in each frame that draws the surface, just before it is drawn (out of sight it is left as
-/// it was; the ripples depend on the time alone, so it is right again the moment it shows). Ripples die out towards the mesh's rim (a calm shore). The mesh must be the
-/// object's own, built flat at y = 0 in object space; the ripples keep within <see cref="Amplitude"/> of it.
+/// it was; the ripples depend on the time alone, so it is right again the moment it shows). Ripples die out towards
+/// the mesh's rim (a calm shore). The mesh must be the object's own, built flat at y = 0 in object space; the ripples
+/// keep within <see cref="Amplitude"/> of it.
 /// </summary>
 public sealed class WaterRipples : Component
 {
