@@ -130,8 +130,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         in3D = inTarget = false;
         if (scene.TakeScreenshotRequest() is string path) Screenshot(scene, path);
-        Rlgl.DrawRenderBatchActive();
-        if (Gl.Load()) Gl.Flush();
+        Submit();
         showPending = true;
         if (frame % SweepEvery == 0) Sweep(scene);
         scene.LastFrame.Uploads = uploads;
