@@ -22,7 +22,7 @@ public sealed class WaterRipples : Component
 
     private Vector3[] rest = Array.Empty<Vector3>();
     private float[] calm = Array.Empty<float>();
-    private float time;
+    private double origin;  // game seconds at which the ripples' clock reads 0
     // Each train's phase splits into a fixed part per vertex and a part in time shared by all: sin(a + b) from the
     // sines and cosines of both, so a frame costs a few products per vertex instead of six sines and cosines.
     private float[] phases = Array.Empty<float>();  // per vertex: sin and cos of the three fixed parts
@@ -41,16 +41,22 @@ public sealed class WaterRipples : Component
             float r = reach > 0f ? Vector2.Distance(new(rest[i].X, rest[i].Z), new(centre.X, centre.Z)) / reach : 0f;
             calm[i] = 1f - r * r;
         }
+        // The clock runs from the start of the frame the pond first shows, on game time (it stands still in a pause).
+        origin = Runtime.Time.GameSeconds - Runtime.Time.DeltaTime;
         Animate();
-        Surface.BeforeDraw = Animate;
+        Surface.BeforeDraw = Shape;
     }
 
     protected override void OnDestroy()
     {
-        if (Surface != null && Surface.BeforeDraw == Animate) Surface.BeforeDraw = null;
+        if (Surface != null && Surface.BeforeDraw == Shape) Surface.BeforeDraw = null;
     }
 
-    protected override void Update(float dt) => time += dt;
+    // A disabled ripple leaves the surface as it was.
+    private void Shape()
+    {
+        if (Enabled) Animate();
+    }
 
     private void Animate()
     {
@@ -59,7 +65,7 @@ public sealed class WaterRipples : Component
         Span<Vector3> normals = mesh.Normals;
         float k = MathF.Tau / MathF.Max(Wavelength, 0.1f);
         if (k != phasesK) Phase(k);
-        float w = MathF.Tau * Frequency * time;
+        float w = MathF.Tau * Frequency * (float)(Runtime.Time.GameSeconds - origin);
         (float s1, float c1) = MathF.SinCos(w);
         (float s2, float c2) = MathF.SinCos(-1.3f * w);
         (float s3, float c3) = MathF.SinCos(0.7f * w);
