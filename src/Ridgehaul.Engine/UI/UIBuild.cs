@@ -65,6 +65,14 @@ public static class UIBuild
         return image;
     }
 
+    /// <summary>A panel nothing shows through: the card of a dialog, which may stand over another.</summary>
+    public static Image Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image image = Panel(parent, name, anchor, position, size);
+        image.Color = Theme.Panel.WithAlpha(1f);
+        return image;
+    }
+
     /// <summary>A full-screen translucent backdrop that also blocks the pointer from what lies under it.</summary>
     public static Image Backdrop(GameObject parent, string name)
     {

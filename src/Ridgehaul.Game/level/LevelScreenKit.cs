@@ -16,9 +16,7 @@ public static class LevelScreenKit
     public static (GameObject Root, GameObject Card) Modal(GameObject canvas, string name, string title, Vector2 size, UIColor? banner = null)
     {
         GameObject root = UIBuild.Backdrop(canvas, name).GameObject;
-        Image card = UIBuild.Panel(root, "Card", UIBuild.Centre, Vector2.Zero, size);
-        // Opaque: a level's panels stack (settings over pause), and the one below must not show through.
-        card.Color = Theme.Panel.WithAlpha(1f);
+        Image card = UIBuild.Card(root, "Card", UIBuild.Centre, Vector2.Zero, size);  // a level's panels stack: settings over pause
         Image ribbon = UIBuild.Image(card.GameObject, "Ribbon", UIBuild.TopCentre, new Vector2(0, 10), new Vector2(size.X * 0.7f, 100), banner ?? Theme.Accent);
         ribbon.Radius = 26f;
         ribbon.Shadow = true;

@@ -50,8 +50,7 @@ public static class MenuWidgets
     {
         GameObject root = UIBuild.Stretch(canvas, name).GameObject;
         UIBuild.Backdrop(root, "Backdrop");
-        Image box = UIBuild.Panel(root, "Box", UIBuild.Centre, Vector2.Zero, size);
-        box.Color = Theme.Panel.WithAlpha(1f);  // nothing of the screen below shows through the text
+        Image box = UIBuild.Card(root, "Box", UIBuild.Centre, Vector2.Zero, size);
         Text heading = UIBuild.Label(box.GameObject, "Title", title, UIBuild.TopCentre, new Vector2(0f, -30f), new Vector2(size.X - 80f, 90f), Theme.TitleSize * 0.8f);
         heading.Color = Theme.Gold;
         KeyAction keys = root.Add<KeyAction>();
