@@ -16,6 +16,8 @@ public static class Theme
     public static readonly UIColor TextColor = UIColor.FromHex(0xFFFFFF);
     public static readonly UIColor TextDim = UIColor.FromHex(0xAEB8C8);
     public static readonly UIColor Track = UIColor.FromHex(0x10161F, 0.85f);
+    /// <summary>The keyboard focus ring and the dark halo round it: unlike any highlight of a chosen option.</summary>
+    public static readonly UIColor FocusRing = UIColor.FromHex(0xFFFFFF), FocusHalo = UIColor.FromHex(0x10161F, 0.85f);
 
     public const float PanelRadius = 28f;
     public const float ButtonRadius = 22f;

@@ -152,12 +152,12 @@ public sealed class UIFocus
     {
         if (!RingVisible || Focused == null || !Focused.IsActiveAndEnabled) return;
         UIRect r = Focused.Rect.ScreenRect;
-        // White on a dark halo: unlike any highlight a screen gives its chosen options, and seen on light and dark alike.
+        // On a dark halo, so it shows on light and dark alike.
         float grow = 6f;
         var ring = new UIRect(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
         float radius = MathF.Min(ring.Width, ring.Height) * 0.25f;
         var halo = new UIRect(ring.X - 3f, ring.Y - 3f, ring.Width + 6f, ring.Height + 6f);
-        painter.OutlineRect(halo, radius + 3f, 10f, Theme.Track);
-        painter.OutlineRect(ring, radius, 5f, Theme.TextColor);
+        painter.OutlineRect(halo, radius + 3f, 10f, Theme.FocusHalo);
+        painter.OutlineRect(ring, radius, 5f, Theme.FocusRing);
     }
 }
