@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ridgehaul.Engine.Core;
 using Ridgehaul.Engine.Physics;
+using Ridgehaul.Bench.Physics;
 using Ridgehaul.Game;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Scenes;
@@ -12,34 +13,38 @@ namespace Ridgehaul.Bench.Game;
 /// Headless level play, one level of each mode with truck 5 and its heaviest cargo driven by the autopilot:
 /// loads of "GamePlay" (the first and the reloads), game time played per real second, bytes allocated per frame
 /// while driving, and resident memory. `dotnet run -c Release --project bench/Ridgehaul.Bench -- level`; with
-/// `--allocations` each frame that allocates is listed, then the allocated types by sample.
+/// `--allocations` each frame that allocates is listed, then the allocated types by sample; with `--phases`, where
+/// Jitter's steps went.
 /// </summary>
 public static class LevelPlayBench
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>`level [MODE] [--frames N]`: one mode only, or more frames (a longer run to profile).</summary>
+    /// <summary>`level [MODE] [--frames N] [--allocations] [--phases]`: one mode only, or more frames (a longer run to profile).</summary>
     public static void Run(string[] args)
     {
         int frames = 3000;
         string? only = null;
-        bool sample = false;
+        bool sample = false, phases = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--allocations") sample = true;
+            else if (args[i] == "--phases") phases = true;
             else only = args[i];
         }
         foreach ((string mode, int level) in new[] { ("Mountain", 15), ("Snow", 15), ("Bumpy", 15) })
         {
             if (only != null && only != mode) continue;
             using var sampler = sample ? new Ridgehaul.Bench.Core.AllocationSampler() : null;
-            Console.WriteLine(Measure(mode, level, frames, sampler));
+            var tally = phases ? new StepPhaseTally() : null;
+            Console.WriteLine(Measure(mode, level, frames, sampler, tally));
             if (sampler != null) foreach (string line in sampler.Report()) Console.WriteLine(line);
+            if (tally != null) foreach (string line in tally.Report()) Console.WriteLine(line);
         }
     }
 
-    private static string Measure(string mode, int level, int frames, Ridgehaul.Bench.Core.AllocationSampler? sampler)
+    private static string Measure(string mode, int level, int frames, Ridgehaul.Bench.Core.AllocationSampler? sampler, StepPhaseTally? tally)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-level-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -80,11 +85,14 @@ public static class LevelPlayBench
         sampler?.Start();
         clock.Restart();
         int played = 0;
-        Jitter2.World jitter = runtime.Get<PhysicsWorld>().Jitter;
+        PhysicsWorld physics = runtime.Get<PhysicsWorld>();
+        Jitter2.World jitter = physics.Jitter;
         for (; played < frames && !outcome.Finished; played++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long steps = physics.StepCount;
             runtime.Frame(Frame);
+            if (tally != null && physics.StepCount > steps) tally.Add(jitter);
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // With --allocations: each frame that allocates, and the broadphase pair table (slots, pairs) after it.
             if (sampler != null && frameBytes > 0)

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Ridgehaul.Engine.Physics;
 
 namespace Ridgehaul.Bench.Physics;
 
@@ -29,7 +30,13 @@ public sealed class BareJitterTruck
 
     public BareJitterTruck(bool withTruck, int crates)
     {
-        world = new World { SubstepCount = 4, SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
+        world = new World
+        {
+            SubstepCount = PhysicsWorld.Substeps,
+            SolverIterations = PhysicsWorld.SolverIterations,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
         Terrain();
         chassis = world.NullBody;
         skipTruck = p => p is not RigidBodyShape s || s.RigidBody != chassis;

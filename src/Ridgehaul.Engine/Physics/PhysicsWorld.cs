@@ -11,14 +11,20 @@ namespace Ridgehaul.Engine.Physics;
 /// <summary>
 /// The 3D physics service over Jitter2. Each runtime step of 0.02 s: queued body and collider changes are applied,
 /// Transforms moved by code are pushed into their bodies, the world steps once (4 substeps: the solver runs at
-/// 200 Hz; single-threaded, deterministic solver), body poses are written back to Transforms, then trigger and
-/// collision reports go out on the main thread in a fixed order. Bodies are never added or removed inside a step.
-/// The work is split by concern: <see cref="PhysicsBodies"/> (registration and poses), <see cref="PhysicsReports"/>
-/// (triggers and reports) and <see cref="PhysicsQueries"/> (rays and overlaps); this class runs them in order.
+/// 200 Hz, three passes and three relaxation passes each; single-threaded, deterministic solver), body poses are
+/// written back to Transforms, then trigger and collision reports go out on the main thread in a fixed order.
+/// Bodies are never added or removed inside a step. The work is split by concern: <see cref="PhysicsBodies"/>
+/// (registration and poses), <see cref="PhysicsReports"/> (triggers and reports) and <see cref="PhysicsQueries"/>
+/// (rays and overlaps); this class runs them in order.
 /// </summary>
 public sealed class PhysicsWorld
 {
     public const int Substeps = 4;
+
+    // Velocity and relaxation passes per substep. Jitter's default of (6, 4) is meant for one substep a step; with
+    // four, three and three settle a truck's load as well (the same sinking over bumps within a millimetre, nothing
+    // moved when parked on the slope) for 40 % less solver work.
+    public static readonly (int Solver, int Relaxation) SolverIterations = (3, 3);
 
     private readonly Runtime runtime;
     private readonly ActiveJitterWorld jitter;
@@ -34,6 +40,7 @@ public sealed class PhysicsWorld
         var world = new World
         {
             SubstepCount = Substeps,
+            SolverIterations = SolverIterations,
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
