@@ -30,13 +30,7 @@ public sealed class BareJitterTruck
 
     public BareJitterTruck(bool withTruck, int crates)
     {
-        world = new World
-        {
-            SubstepCount = PhysicsWorld.Substeps,
-            SolverIterations = PhysicsWorld.SolverIterations,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-        };
+        world = PhysicsWorld.NewJitterWorld();  // our settings, none of our filters or hooks
         Terrain();
         chassis = world.NullBody;
         skipTruck = p => p is not RigidBodyShape s || s.RigidBody != chassis;

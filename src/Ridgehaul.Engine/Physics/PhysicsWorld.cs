@@ -24,7 +24,16 @@ public sealed class PhysicsWorld
     // Velocity and relaxation passes per substep. Jitter's default of (6, 4) is meant for one substep a step; with
     // four, three and three settle a truck's load as well (the same sinking over bumps within a millimetre, nothing
     // moved when parked on the slope) for 40 % less solver work.
-    public static readonly (int Solver, int Relaxation) SolverIterations = (3, 3);
+    private static readonly (int Solver, int Relaxation) SolverIterations = (3, 3);
+
+    /// <summary>A bare Jitter world with our settings (substeps, solver passes, the deterministic solver, gravity).</summary>
+    public static World NewJitterWorld() => new()
+    {
+        SubstepCount = Substeps,
+        SolverIterations = SolverIterations,
+        SolveMode = SolveMode.Deterministic,
+        Gravity = new JVector(0f, -9.81f, 0f),
+    };
 
     private readonly Runtime runtime;
     private readonly ActiveJitterWorld jitter;
@@ -37,13 +46,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        var world = new World
-        {
-            SubstepCount = Substeps,
-            SolverIterations = SolverIterations,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-        };
+        World world = NewJitterWorld();
         contacts = new ContactRecorder(world.NarrowPhaseFilter);
         // The first world grows its lists in play: warming it would compile Jitter's step before the first frame.
         Prepare(world, warm: false);
@@ -64,9 +67,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Swaps the Jitter world for a fresh one with the same settings, when the old one holds no body of ours.
-    /// Jitter's broadphase tree never shrinks: the proving ground's ground grows it to about 19 MB, which every later
-    /// scene would carry though a level needs about 2. Called when a scene has retired and its bodies have left.
+    /// Swaps the Jitter world for a fresh one with the same settings (and the gravity set on the old), when the old one
+    /// holds no body of ours. Jitter's broadphase tree never shrinks: the proving ground's ground grows it to about
+    /// 19 MB, which every later scene would carry though a level needs about 2. Called when a scene has retired and its
+    /// bodies have left.
     /// </summary>
     /// <returns>True when the world was renewed; false while some body (a persistent object's) is still in it.</returns>
     public bool Renew()
@@ -75,15 +79,8 @@ public sealed class PhysicsWorld
         bodies.Flush();
         if (bodies.Bodies.Count > 0) return false;
         World old = jitter.World;
-        var fresh = new World
-        {
-            SubstepCount = old.SubstepCount,
-            SolveMode = old.SolveMode,
-            Gravity = old.Gravity,
-            SolverIterations = old.SolverIterations,
-            AllowDeactivation = old.AllowDeactivation,
-            CcdIterations = old.CcdIterations,
-        };
+        World fresh = NewJitterWorld();
+        fresh.Gravity = old.Gravity;
         Prepare(fresh, warm: true);
         jitter.Replace(fresh);
         reports.ForgetOldWorld();
