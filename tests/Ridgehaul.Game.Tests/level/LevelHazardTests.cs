@@ -209,7 +209,7 @@ public sealed class LevelHazardTests
         {
             Vector3 at = wall.Transform.Position, away = at - centre;
             Vector3 outward = MathF.Abs(away.X) > MathF.Abs(away.Z) ? new Vector3(MathF.Sign(away.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(away.Z));
-            float edge = Vector3.Dot(at, outward) - 2f;  // the wall's inner face
+            float edge = Vector3.Dot(at, outward) - Vector3.Dot(wall.Get<BoxCollider>()!.Size, Vector3.Abs(outward)) * 0.5f;  // its inner face
             // Off the grid's lines: a ray down exactly through a ground vertex can slip between its triangles.
             Vector3 start = at - outward * 12.3f + new Vector3(0.37f, 0f, 0.41f);
             // Where the country ends at the drawn world's own edge there is nothing to fall onto: nothing to fling.
